@@ -1,0 +1,88 @@
+using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Scene;
+
+namespace Blockshelf.Engine.Host;
+
+/// <summary>Walks the active scene in drawing order and fills the frame's draw list and pointer targets.</summary>
+internal static class DrawPass
+{
+    public static void Run(SceneGraph scene, DrawContext context)
+    {
+        var tops = scene.TopObjects
+            .Select((o, i) => (Object: o, Order: o.GetComponent<Canvas>()?.SortOrder ?? 0, Index: i))
+            .OrderBy(t => t.Order)
+            .ThenBy(t => t.Index)
+            .Select(t => t.Object)
+            .ToArray();
+        foreach (var top in tops)
+        {
+            Draw(top, context);
+        }
+    }
+
+    private static void Draw(ScreenObject o, DrawContext context)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        var scopes = 0;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IDrawScope scope && components[i].IsActiveAndEnabled)
+            {
+                Safe(components[i], () => scope.BeginScope(context));
+                scopes++;
+            }
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IDrawable drawable && components[i].IsActiveAndEnabled)
+            {
+                var c = components[i];
+                try
+                {
+                    drawable.Draw(context);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Drawing {c.GetType().Name} on '{o.PathName}'");
+                }
+            }
+        }
+
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Draw(children[i], context);
+        }
+
+        if (scopes == 0)
+        {
+            return;
+        }
+
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is IDrawScope scope && components[i].IsActiveAndEnabled)
+            {
+                Safe(components[i], () => scope.EndScope(context));
+            }
+        }
+    }
+
+    private static void Safe(Component c, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Draw scope {c.GetType().Name} on '{c.Owner.PathName}'");
+        }
+    }
+}

@@ -1,0 +1,90 @@
+namespace Blockshelf.Engine.Scene;
+
+/// <summary>The top objects of the running scene, in drawing order, and the end-of-frame destroy list.</summary>
+public sealed class SceneGraph
+{
+    private readonly List<ScreenObject> _top = [];
+    private readonly List<ScreenObject> _toDestroy = [];
+
+    internal SceneGraph(Screen screen)
+    {
+        Screen = screen;
+    }
+
+    public Screen Screen { get; }
+
+    public IReadOnlyList<ScreenObject> TopObjects => _top;
+
+    /// <summary>The first object with this name anywhere in the scene.</summary>
+    public ScreenObject? Find(string name)
+    {
+        foreach (var top in _top)
+        {
+            if (top.Name == name)
+            {
+                return top;
+            }
+
+            if (top.Find(name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public IEnumerable<ScreenObject> AllObjects() => _top.ToArray().SelectMany(t => t.Descendants());
+
+    internal int IndexOf(ScreenObject o) => _top.IndexOf(o);
+
+    internal void AddTop(ScreenObject o) => _top.Add(o);
+
+    internal void RemoveTop(ScreenObject o) => _top.Remove(o);
+
+    internal void MoveTop(ScreenObject o, int index)
+    {
+        if (_top.Remove(o))
+        {
+            _top.Insert(Math.Clamp(index, 0, _top.Count), o);
+        }
+    }
+
+    internal RectF RootArea(ScreenObject top)
+    {
+        var scale = RootScale(top);
+        return new RectF(0, 0, Screen.Width / scale, Screen.Height / scale);
+    }
+
+    internal float RootScale(ScreenObject top) => top.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+
+    internal void DestroyAtEndOfFrame(ScreenObject o)
+    {
+        if (!_toDestroy.Contains(o))
+        {
+            _toDestroy.Add(o);
+        }
+    }
+
+    internal void FlushDestroyed()
+    {
+        while (_toDestroy.Count > 0)
+        {
+            var batch = _toDestroy.ToArray();
+            _toDestroy.Clear();
+            foreach (var o in batch)
+            {
+                o.DestroyImmediate();
+            }
+        }
+    }
+
+    /// <summary>Re-places every rectangle; called when the screen size or a canvas scale changes.</summary>
+    internal void InvalidateAll()
+    {
+        foreach (var top in _top)
+        {
+            top.Rect.Invalidate();
+        }
+    }
+}
