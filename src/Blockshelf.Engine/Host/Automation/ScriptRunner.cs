@@ -1,0 +1,256 @@
+using System.Collections;
+using System.Numerics;
+using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Input;
+using Blockshelf.Engine.Loop;
+using Blockshelf.Engine.Scene;
+
+namespace Blockshelf.Engine.Host.Automation;
+
+/// <summary>
+/// Runs an automation script against a running host through simulated input. Coordinates in the
+/// script are reference units (1080 × 1920) measured from the top-left, as read off a screenshot.
+/// The outcome is <see cref="ExitCode"/>: 0 when every line ran, 1 with <see cref="Failure"/> set.
+/// </summary>
+public sealed class ScriptRunner
+{
+    public static readonly Vector2 ReferenceSize = new(1080, 1920);
+
+    private readonly EngineHost _host;
+    private readonly IReadOnlyList<ScriptCommand> _commands;
+    private readonly SimulatedInput _input = new();
+    private readonly Func<ScreenObject, IEnumerable<string>> _textsOf;
+
+    /// <param name="textsOf">The texts an object shows itself (its text components' values).</param>
+    public ScriptRunner(EngineHost host, IReadOnlyList<ScriptCommand> commands, Func<ScreenObject, IEnumerable<string>> textsOf)
+    {
+        _host = host;
+        _commands = commands;
+        _textsOf = textsOf;
+    }
+
+    public int? ExitCode { get; private set; }
+
+    public string? Failure { get; private set; }
+
+    /// <summary>Takes over the host's input and starts the script as a step sequence.</summary>
+    public StepSequence Start()
+    {
+        _host.InputSource = _input;
+        return _host.Scheduler.Start(Run(), this, "script");
+    }
+
+    private IEnumerator Run()
+    {
+        foreach (var command in _commands)
+        {
+            IEnumerator? steps = null;
+            try
+            {
+                steps = Execute(command);
+            }
+            catch (ScriptException e)
+            {
+                Fail(e.Message);
+            }
+
+            if (steps is null)
+            {
+                yield break;
+            }
+
+            while (true)
+            {
+                bool more;
+                try
+                {
+                    more = steps.MoveNext();
+                }
+                catch (ScriptException e)
+                {
+                    Fail(e.Message);
+                    yield break;
+                }
+                catch (Exception e)
+                {
+                    Fail($"line {command.Line}: {e.Message}: {command.Source}");
+                    yield break;
+                }
+
+                if (!more)
+                {
+                    break;
+                }
+
+                yield return steps.Current;
+            }
+        }
+
+        ExitCode = 0;
+        _host.Quit();
+    }
+
+    private void Fail(string message)
+    {
+        Failure = message;
+        ExitCode = 1;
+        Log.Error("Script failed at " + message);
+        _host.Quit();
+    }
+
+    private IEnumerator Execute(ScriptCommand c)
+    {
+        switch (c.Verb)
+        {
+            case "wait":
+                return WaitSteps(c.Number(0));
+            case "tap":
+                return TapSteps(FindTappableByText(c, c.Arg(0)));
+            case "tap-object":
+                return TapSteps(FindObject(c, c.Arg(0)));
+            case "tap-at":
+                return TapAt(ToScreen(c.Number(0), c.Number(1)));
+            case "drag":
+                return DragSteps(ToScreen(c.Number(0), c.Number(1)), ToScreen(c.Number(2), c.Number(3)), c.Number(4));
+            case "type":
+                _input.Type(c.Arg(0));
+                return InputFrames();
+            case "key":
+                if (!Enum.TryParse<Key>(c.Arg(0), ignoreCase: true, out var key) || key == Key.None)
+                {
+                    throw new ScriptException(c, $"no key named '{c.Arg(0)}'");
+                }
+
+                _input.PressKey(key);
+                return InputFrames();
+            case "expect":
+                return Expect(c, c.Arg(0));
+            case "screenshot":
+                return Screenshot(c, c.Arg(0));
+            default:
+                throw new ScriptException(c, $"unknown command '{c.Verb}'");
+        }
+    }
+
+    private static IEnumerator WaitSteps(double seconds)
+    {
+        yield return Wait.Seconds(seconds);
+    }
+
+    private IEnumerator InputFrames()
+    {
+        while (_input.QueuedFrames > 0)
+        {
+            yield return Wait.NextFrame;
+        }
+
+        // One more frame so handlers of the last input frame have run and drawn.
+        yield return Wait.NextFrame;
+    }
+
+    private IEnumerator TapSteps(ScreenObject target) => TapAt(target.Rect.WorldBounds.Center);
+
+    private IEnumerator TapAt(Vector2 point)
+    {
+        _input.Tap(point);
+        return InputFrames();
+    }
+
+    private IEnumerator DragSteps(Vector2 from, Vector2 to, float seconds)
+    {
+        var frames = Math.Max(1, (int)MathF.Round(seconds * Math.Max(1, _host.Time.TargetFrameRate)));
+        _input.Drag([from, to], frames);
+        return InputFrames();
+    }
+
+    private IEnumerator Expect(ScriptCommand c, string text)
+    {
+        if (!VisibleTexts().Contains(text))
+        {
+            throw new ScriptException(c, $"no visible text \"{text}\"");
+        }
+
+        yield break;
+    }
+
+    private IEnumerator Screenshot(ScriptCommand c, string path)
+    {
+        yield return Wait.EndOfFrame;
+        var image = _host.Backend.CaptureFrame() ?? throw new ScriptException(c, "this run has no window to take a picture of");
+        SavePng(path, image);
+    }
+
+    /// <summary>Writes a capture as a PNG, creating its folder.</summary>
+    public static void SavePng(string path, CpuImage image)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Storage.AtomicFile.WriteAllBytes(full, ImageCodec.EncodePng(image));
+        Log.Info("Screenshot saved: " + full);
+    }
+
+    private Vector2 ToScreen(float x, float y) =>
+        new(x / ReferenceSize.X * _host.Screen.Width, _host.Screen.Height - (y / ReferenceSize.Y * _host.Screen.Height));
+
+    private ScreenObject FindObject(ScriptCommand c, string name) =>
+        _host.Scene.AllObjects().FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && IsOnScreen(o))
+        ?? throw new ScriptException(c, $"no visible object named '{name}'");
+
+    /// <summary>The topmost pointer target whose handler's object shows the text itself or in a child.</summary>
+    private ScreenObject FindTappableByText(ScriptCommand c, string text)
+    {
+        var hits = _host.HitTargets;
+        for (var i = hits.Count - 1; i >= 0; i--)
+        {
+            var hit = hits[i];
+            if (!hit.Interactable || hit.Target.IsDestroyed || !hit.Target.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var handler = ClickHandlerOf(hit.Target);
+            if (handler is null || !IsOnScreen(handler))
+            {
+                continue;
+            }
+
+            if (handler.Descendants().Any(o => o.ActiveInHierarchy && _textsOf(o).Contains(text)))
+            {
+                return handler;
+            }
+        }
+
+        throw new ScriptException(c, $"no interactable with text \"{text}\"");
+    }
+
+    private static ScreenObject? ClickHandlerOf(ScreenObject target)
+    {
+        for (var o = target; o is not null; o = o.Parent)
+        {
+            if (o.Components.Any(x => x is IPointerClickHandler && x.IsActiveAndEnabled))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    private HashSet<string> VisibleTexts()
+    {
+        var texts = new HashSet<string>();
+        foreach (var o in _host.Scene.AllObjects())
+        {
+            if (o.ActiveInHierarchy && IsOnScreen(o))
+            {
+                texts.UnionWith(_textsOf(o));
+            }
+        }
+
+        return texts;
+    }
+
+    private bool IsOnScreen(ScreenObject o) =>
+        new RectF(0, 0, _host.Screen.Width, _host.Screen.Height).Overlaps(o.Rect.WorldBounds);
+}
