@@ -8,6 +8,7 @@ namespace Blockshelf.ContentServer;
 internal static class Answers
 {
     private const int CopyBufferSize = 81920;
+    private static readonly TimeSpan CutDrainPause = TimeSpan.FromMilliseconds(250);
 
     /// <summary>
     /// Runs the part of a fault plan that replaces the real answer: the delay, then a refusal or an
@@ -83,6 +84,9 @@ internal static class Answers
         if (plan.CutAfter is not null)
         {
             await response.Body.FlushAsync(cancellation).ConfigureAwait(false);
+
+            // A flush only hands the bytes to the transport; dropping at once would lose them too.
+            await Task.Delay(CutDrainPause, cancellation).ConfigureAwait(false);
             context.Abort();
         }
     }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Blockshelf.Engine.Diagnostics;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Net.Http.Headers;
 
@@ -32,7 +33,18 @@ internal sealed class TokenEndpoint(ContentServiceOptions options, TokenStore to
             return;
         }
 
-        var form = await context.Request.ReadFormAsync(cancellation).ConfigureAwait(false);
+        IFormCollection form;
+        try
+        {
+            form = await context.Request.ReadFormAsync(cancellation).ConfigureAwait(false);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Warning($"Content service refused an unreadable token request form: {e.Message}");
+            await RefuseAsync(context, "invalid_request", "Malformed request body", plan).ConfigureAwait(false);
+            return;
+        }
+
         if (!ClientIsKnown(context.Request, form))
         {
             await RefuseAsync(context, "invalid_client", "Invalid client_id or client_secret", plan).ConfigureAwait(false);
