@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 
 namespace Blockshelf.ContentServer;
 
@@ -18,7 +20,18 @@ internal static class Answers
     {
         if (plan.Delay > TimeSpan.Zero)
         {
-            await Task.Delay(plan.Delay, cancellation).ConfigureAwait(false);
+            // A held request must not hold up stopping the service.
+            var stopping = context.RequestServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+            using var either = CancellationTokenSource.CreateLinkedTokenSource(cancellation, stopping);
+            try
+            {
+                await Task.Delay(plan.Delay, either.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+            {
+                context.Abort();
+                return true;
+            }
         }
 
         if (plan.Refuse)
