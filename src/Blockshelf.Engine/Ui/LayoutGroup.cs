@@ -1,0 +1,184 @@
+using System.Numerics;
+using Blockshelf.Engine.Host;
+using Blockshelf.Engine.Scene;
+
+namespace Blockshelf.Engine.Ui;
+
+/// <summary>Where children sit inside a layout group's padded area when they do not fill it.</summary>
+public enum ChildAlignment
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>Space kept free inside a layout group's edges, in canvas units.</summary>
+public readonly record struct LayoutPadding(float Left, float Right, float Top, float Bottom)
+{
+    public LayoutPadding(float all)
+        : this(all, all, all, all)
+    {
+    }
+
+    public float Horizontal => Left + Right;
+
+    public float Vertical => Top + Bottom;
+}
+
+/// <summary>
+/// Base of the layout groups: places the active children that do not ignore layout, measuring
+/// from the group's top-left corner, and reports its own min/preferred/flexible sizes so a fitter
+/// or an outer group can size it. Children get anchors and pivot-independent positions at the
+/// parent's top-left (0, 1), with their anchored position and size delta set.
+/// </summary>
+public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
+{
+    private readonly List<RectTransform> _children = [];
+    private Vector2 _totalMin;
+    private Vector2 _totalPreferred;
+    private Vector2 _totalFlexible;
+
+    public LayoutPadding Padding { get; set; }
+
+    /// <summary>Default upper-left.</summary>
+    public ChildAlignment ChildAlignment { get; set; } = ChildAlignment.UpperLeft;
+
+    public float MinWidth => _totalMin.X;
+
+    public float PreferredWidth => _totalPreferred.X;
+
+    public float FlexibleWidth => _totalFlexible.X;
+
+    public float MinHeight => _totalMin.Y;
+
+    public float PreferredHeight => _totalPreferred.Y;
+
+    public float FlexibleHeight => _totalFlexible.Y;
+
+    public int LayoutPriority => 0;
+
+    /// <summary>The children this group lays out, as of the last layout, in order.</summary>
+    protected IReadOnlyList<RectTransform> LayoutChildren => _children;
+
+    public void CalculateLayout()
+    {
+        CollectChildren();
+        CalculateSizes();
+    }
+
+    public void ApplyLayout()
+    {
+        // A fitter on this object decides the size the children are laid out in; whichever order
+        // the two components were added in, let it act first (its setters make a second call free).
+        if (Owner.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter)
+        {
+            fitter.ApplyLayout();
+        }
+
+        CollectChildren();
+        PlaceChildren();
+    }
+
+    /// <summary>Works out the group's own sizes from its children's; call <see cref="SetLayoutInput"/> with them.</summary>
+    protected abstract void CalculateSizes();
+
+    /// <summary>Sizes and places the children inside the group's current rectangle.</summary>
+    protected abstract void PlaceChildren();
+
+    protected void SetLayoutInput(int axis, float min, float preferred, float flexible)
+    {
+        if (axis == 0)
+        {
+            _totalMin.X = min;
+            _totalPreferred.X = preferred;
+            _totalFlexible.X = flexible;
+        }
+        else
+        {
+            _totalMin.Y = min;
+            _totalPreferred.Y = preferred;
+            _totalFlexible.Y = flexible;
+        }
+    }
+
+    protected float TotalMin(int axis) => axis == 0 ? _totalMin.X : _totalMin.Y;
+
+    protected float TotalPreferred(int axis) => axis == 0 ? _totalPreferred.X : _totalPreferred.Y;
+
+    protected float TotalFlexible(int axis) => axis == 0 ? _totalFlexible.X : _totalFlexible.Y;
+
+    /// <summary>0 at the start of the axis (left, top), 0.5 centred, 1 at the end (right, bottom).</summary>
+    protected float AlignmentOnAxis(int axis) =>
+        axis == 0 ? (int)ChildAlignment % 3 * 0.5f : (int)ChildAlignment / 3 * 0.5f;
+
+    /// <summary>Where a block of <paramref name="requiredSpace"/> (padding excluded) starts along an axis, from the top-left.</summary>
+    protected float GetStartOffset(int axis, float requiredSpace)
+    {
+        var padded = requiredSpace + (axis == 0 ? Padding.Horizontal : Padding.Vertical);
+        var available = axis == 0 ? Rect.Size.X : Rect.Size.Y;
+        var surplus = available - padded;
+        return (axis == 0 ? Padding.Left : Padding.Top) + (surplus * AlignmentOnAxis(axis));
+    }
+
+    /// <summary>Places a child's edge <paramref name="pos"/> units from the group's left or top edge, with a size.</summary>
+    protected static void SetChildAlongAxis(RectTransform child, int axis, float pos, float size)
+    {
+        PinTopLeft(child);
+        var sizeDelta = child.SizeDelta;
+        var anchored = child.AnchoredPosition;
+        if (axis == 0)
+        {
+            sizeDelta.X = size;
+            anchored.X = pos + (size * child.Pivot.X);
+        }
+        else
+        {
+            sizeDelta.Y = size;
+            anchored.Y = -pos - (size * (1 - child.Pivot.Y));
+        }
+
+        child.SizeDelta = sizeDelta;
+        child.AnchoredPosition = anchored;
+    }
+
+    /// <summary>Places a child along an axis keeping its size.</summary>
+    protected static void SetChildAlongAxis(RectTransform child, int axis, float pos)
+    {
+        var size = axis == 0 ? child.Size.X : child.Size.Y;
+        SetChildAlongAxis(child, axis, pos, size);
+    }
+
+    private static void PinTopLeft(RectTransform child)
+    {
+        if (child.AnchorMin == new Vector2(0, 1) && child.AnchorMax == new Vector2(0, 1))
+        {
+            return;
+        }
+
+        // Keep the size the child had while its anchors move.
+        var size = child.Size;
+        child.AnchorMin = new Vector2(0, 1);
+        child.AnchorMax = new Vector2(0, 1);
+        child.SizeDelta = size;
+    }
+
+    private void CollectChildren()
+    {
+        _children.Clear();
+        var children = Owner.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf && !child.IsDestroyed && !LayoutUtility.IsIgnored(child))
+            {
+                _children.Add(child.Rect);
+            }
+        }
+    }
+}
