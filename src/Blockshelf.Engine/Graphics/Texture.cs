@@ -112,7 +112,7 @@ public sealed class Texture
         Version++;
     }
 
-    /// <summary>The picture as RGBA8; compressed data is decoded through <see cref="Decoder"/>.</summary>
+    /// <summary>The picture as RGBA8; compressed data is decoded with <see cref="Etc2Codec"/>.</summary>
     public CpuImage ToImage()
     {
         if (Format == TextureFormat.Rgba32)
@@ -120,8 +120,7 @@ public sealed class Texture
             return new CpuImage(Width, Height, MemoryMarshal.Cast<byte, Color32>(_data).ToArray());
         }
 
-        var decoder = Decoder ?? throw new NotSupportedException("No decoder for compressed textures is installed.");
-        return decoder(Format, _data, Width, Height);
+        return Etc2Codec.Decode(Format, _data, Width, Height);
     }
 
     /// <summary>Frees the texture; the backend drops its GPU copy at its next frame. Safe to call twice.</summary>
@@ -139,9 +138,6 @@ public sealed class Texture
             BackendHandle = null;
         }
     }
-
-    /// <summary>Decodes block-compressed data to RGBA8; set by the codec so this type needs no reference to it.</summary>
-    public static Func<TextureFormat, byte[], int, int, CpuImage>? Decoder { get; set; }
 
     internal static bool TryTakeReleased(out object handle) => Released.TryDequeue(out handle!);
 }

@@ -1,0 +1,107 @@
+using static Blockshelf.Engine.Graphics.Etc2Tables;
+
+namespace Blockshelf.Engine.Graphics;
+
+/// <summary>
+/// Encodes the alpha of 16 pixels (Khronos order) as an RGBA ETC2 alpha block: searches the
+/// base codeword, the multiplier (never 0, which the format reserves for decoders) and the table.
+/// </summary>
+internal static class EacAlphaEncoder
+{
+    /// <summary>Table 13 holds a zero modifier at index 4, which reproduces a flat block exactly.</summary>
+    private const int FlatTable = 13;
+    private const int FlatIndex = 4;
+
+    public static ulong Encode(ReadOnlySpan<Color32> pixels, Etc2Quality quality)
+    {
+        Span<int> alpha = stackalloc int[16];
+        int min = 255, max = 0;
+        for (var i = 0; i < 16; i++)
+        {
+            alpha[i] = pixels[i].A;
+            min = Math.Min(min, alpha[i]);
+            max = Math.Max(max, alpha[i]);
+        }
+
+        if (min == max)
+        {
+            ulong flat = ((ulong)min << 56) | (1UL << 52) | ((ulong)FlatTable << 48);
+            for (var i = 0; i < 16; i++)
+            {
+                flat |= (ulong)FlatIndex << (45 - (3 * i));
+            }
+
+            return flat;
+        }
+
+        int bestError = int.MaxValue, bestBase = 0, bestMultiplier = 1, bestTable = 0;
+        Span<int> values = stackalloc int[8];
+        for (var t = 0; t < 16; t++)
+        {
+            var table = Alpha[t];
+            var spread = table[7] - table[3];
+            var m0 = Math.Clamp((int)MathF.Round((max - min) / (float)spread), 1, 15);
+            var (mLow, mHigh) = quality switch
+            {
+                Etc2Quality.Fast => (m0, m0),
+                Etc2Quality.Normal => (Math.Max(1, m0 - 1), Math.Min(15, m0 + 1)),
+                _ => (1, 15),
+            };
+            for (var m = mLow; m <= mHigh; m++)
+            {
+                // Centre the table's range on the block's range.
+                var b0 = (int)MathF.Round(((min + max) - (m * (table[3] + table[7]))) / 2f);
+                var reach = quality switch { Etc2Quality.Fast => 0, Etc2Quality.Normal => 1, _ => 4 };
+                for (var b = Math.Max(0, b0 - reach); b <= Math.Min(255, b0 + reach); b++)
+                {
+                    for (var k = 0; k < 8; k++)
+                    {
+                        values[k] = Clamp255(b + (table[k] * m));
+                    }
+
+                    var error = 0;
+                    for (var i = 0; i < 16 && error < bestError; i++)
+                    {
+                        error += NearestError(values, alpha[i], out _);
+                    }
+
+                    if (error < bestError)
+                    {
+                        (bestError, bestBase, bestMultiplier, bestTable) = (error, b, m, t);
+                    }
+                }
+            }
+        }
+
+        for (var k = 0; k < 8; k++)
+        {
+            values[k] = Clamp255(bestBase + (Alpha[bestTable][k] * bestMultiplier));
+        }
+
+        ulong block = ((ulong)bestBase << 56) | ((ulong)bestMultiplier << 52) | ((ulong)bestTable << 48);
+        for (var i = 0; i < 16; i++)
+        {
+            NearestError(values, alpha[i], out var index);
+            block |= (ulong)index << (45 - (3 * i));
+        }
+
+        return block;
+    }
+
+    private static int NearestError(ReadOnlySpan<int> values, int a, out int index)
+    {
+        var best = int.MaxValue;
+        index = 0;
+        for (var k = 0; k < 8; k++)
+        {
+            var d = values[k] - a;
+            if (d * d < best)
+            {
+                best = d * d;
+                index = k;
+            }
+        }
+
+        return best;
+    }
+}

@@ -1,0 +1,112 @@
+namespace Blockshelf.Engine.Graphics;
+
+/// <summary>
+/// Encodes one 4×4 block (Khronos order) as an ETC2 RGB word. Every mode that can lower the
+/// error is tried; each candidate is decoded and measured, so the block kept is the one whose
+/// decoded pixels are closest in plain RGB squared error. One instance per thread: it keeps
+/// scratch state between calls but no state that changes a result.
+/// </summary>
+internal sealed partial class Etc2BlockEncoder
+{
+    private readonly Etc2Quality _quality;
+    private readonly int[] _r = new int[16];
+    private readonly int[] _g = new int[16];
+    private readonly int[] _b = new int[16];
+    private readonly Color32[] _decoded = new Color32[16];
+    private ulong _bestBlock;
+    private int _bestError;
+
+    /// <summary>
+    /// T and H serve blocks of two distinct colour groups, which the other modes leave with a large
+    /// error; below these errors (RMS 4 and 2 per channel) Fast and Normal do not try them.
+    /// </summary>
+    private readonly int _skipTAndHAtOrBelow;
+
+    public Etc2BlockEncoder(Etc2Quality quality)
+    {
+        _quality = quality;
+        _skipTAndHAtOrBelow = quality switch { Etc2Quality.Fast => 16 * 3 * 16, Etc2Quality.Normal => 16 * 3 * 4, _ => 0 };
+    }
+
+    public ulong Encode(ReadOnlySpan<Color32> pixels)
+    {
+        for (var i = 0; i < 16; i++)
+        {
+            _r[i] = pixels[i].R;
+            _g[i] = pixels[i].G;
+            _b[i] = pixels[i].B;
+        }
+
+        _bestError = int.MaxValue;
+        TrySubblockModes();
+        if (_bestError > 0)
+        {
+            TryPlanar();
+        }
+
+        if (_bestError > _skipTAndHAtOrBelow)
+        {
+            TryTAndH();
+        }
+
+        return _bestBlock;
+    }
+
+    /// <summary>Keeps the block when its decoded error beats the best so far.</summary>
+    private void Consider(ulong block)
+    {
+        Etc2Decoder.DecodeColor(block, _decoded);
+        var error = 0;
+        for (var i = 0; i < 16 && error < _bestError; i++)
+        {
+            var c = _decoded[i];
+            int dr = c.R - _r[i], dg = c.G - _g[i], db = c.B - _b[i];
+            error += (dr * dr) + (dg * dg) + (db * db);
+        }
+
+        if (error < _bestError)
+        {
+            _bestError = error;
+            _bestBlock = block;
+        }
+    }
+
+    private static int Square(int v) => v * v;
+
+    /// <summary>Nearest code of n bits (4 to 7) for each 8-bit value, under the format's bit replication.</summary>
+    private static class Quantizer
+    {
+        private static readonly byte[][] Nearest = [Build(4, Etc2Tables.Extend4), Build(5, Etc2Tables.Extend5), Build(6, Etc2Tables.Extend6), Build(7, Etc2Tables.Extend7)];
+
+        public static int Quantize(float value, int bits) =>
+            Nearest[bits - 4][Math.Clamp((int)MathF.Round(value), 0, 255)];
+
+        public static int Extend(int code, int bits) => bits switch
+        {
+            4 => Etc2Tables.Extend4(code),
+            5 => Etc2Tables.Extend5(code),
+            6 => Etc2Tables.Extend6(code),
+            _ => Etc2Tables.Extend7(code),
+        };
+
+        private static byte[] Build(int bits, Func<int, int> extend)
+        {
+            var table = new byte[256];
+            for (var v = 0; v < 256; v++)
+            {
+                var best = 0;
+                for (var code = 1; code < 1 << bits; code++)
+                {
+                    if (Math.Abs(extend(code) - v) < Math.Abs(extend(best) - v))
+                    {
+                        best = code;
+                    }
+                }
+
+                table[v] = (byte)best;
+            }
+
+            return table;
+        }
+    }
+}

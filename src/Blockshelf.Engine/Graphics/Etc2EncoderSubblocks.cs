@@ -1,0 +1,372 @@
+using static Blockshelf.Engine.Graphics.Etc2Tables;
+
+namespace Blockshelf.Engine.Graphics;
+
+/// <summary>The individual and differential modes: two subblocks, each a base colour and a modifier table.</summary>
+internal sealed partial class Etc2BlockEncoder
+{
+    /// <summary>Pixels of the four subblocks: left, right (flip 0), top, bottom (flip 1) in Khronos order.</summary>
+    private static readonly int[][] Subblocks =
+    [
+        [0, 1, 2, 3, 4, 5, 6, 7],
+        [8, 9, 10, 11, 12, 13, 14, 15],
+        [0, 1, 4, 5, 8, 9, 12, 13],
+        [2, 3, 6, 7, 10, 11, 14, 15],
+    ];
+
+    private readonly int[][] _subblockPixels = [new int[24], new int[24], new int[24], new int[24]];
+    private readonly SubFit[] _differential = new SubFit[4];
+
+    private void TrySubblockModes()
+    {
+        for (var s = 0; s < 4; s++)
+        {
+            var target = _subblockPixels[s];
+            var k = 0;
+            foreach (var i in Subblocks[s])
+            {
+                target[k++] = _r[i];
+                target[k++] = _g[i];
+                target[k++] = _b[i];
+            }
+
+            _differential[s] = FitSubblock(s, 5, CodeBox.Full(5));
+        }
+
+        for (var flip = 0; flip < 2; flip++)
+        {
+            int first = flip * 2, second = first + 1;
+            var a = _differential[first];
+            var b = _differential[second];
+            if (FitsDifference(a, b))
+            {
+                // Close colours: five bits each beat four, so the individual mode is only worth a look at Best.
+                Consider(PackSubblocks(a, b, flip, differential: true));
+                if (_quality == Etc2Quality.Best)
+                {
+                    ConsiderIndividual(flip);
+                }
+
+                continue;
+            }
+
+            ConsiderIndividual(flip);
+
+            // The second colour must lie within -4..+3 of the first: hold one and refit the other near it.
+            var nearA = FitSubblock(second, 5, CodeBox.Around(a, -4, 3));
+            Consider(PackSubblocks(a, nearA, flip, differential: true));
+            var nearB = FitSubblock(first, 5, CodeBox.Around(b, -3, 4));
+            Consider(PackSubblocks(nearB, b, flip, differential: true));
+        }
+    }
+
+    private void ConsiderIndividual(int flip)
+    {
+        var first = FitSubblock(flip * 2, 4, CodeBox.Full(4));
+        var second = FitSubblock((flip * 2) + 1, 4, CodeBox.Full(4));
+        Consider(PackSubblocks(first, second, flip, differential: false));
+    }
+
+    private static bool FitsDifference(in SubFit a, in SubFit b) =>
+        InDelta(b.R - a.R) && InDelta(b.G - a.G) && InDelta(b.B - a.B);
+
+    private static bool InDelta(int d) => d is >= -4 and <= 3;
+
+    /// <summary>Best base colour code (within the box) and table for one subblock.</summary>
+    private SubFit FitSubblock(int subblock, int bits, CodeBox box)
+    {
+        var pixels = _subblockPixels[subblock];
+        float meanR = 0, meanG = 0, meanB = 0;
+        for (var i = 0; i < 24; i += 3)
+        {
+            meanR += pixels[i];
+            meanG += pixels[i + 1];
+            meanB += pixels[i + 2];
+        }
+
+        (meanR, meanG, meanB) = (meanR / 8, meanG / 8, meanB / 8);
+        var start = box.Clamp(Quantizer.Quantize(meanR, bits), Quantizer.Quantize(meanG, bits), Quantizer.Quantize(meanB, bits));
+        Span<int> errors = stackalloc int[8];
+        Span<int> shifts = stackalloc int[8];
+        var best = new SubFit(0, 0, 0, 0, int.MaxValue);
+        for (var t = 0; t < 8; t++)
+        {
+            errors[t] = SubblockError(pixels, start, bits, t, int.MaxValue, out shifts[t]);
+            if (errors[t] < best.Error)
+            {
+                best = new SubFit(start.R, start.G, start.B, t, errors[t]);
+            }
+        }
+
+        if (_quality == Etc2Quality.Fast)
+        {
+            return best;
+        }
+
+        // Normal refines the two most promising tables and then nudges the winner; Best refines
+        // all of them and searches the whole neighbourhood of each.
+        var tables = _quality == Etc2Quality.Normal ? TwoSmallest(errors) : 0xFF;
+        for (var t = 0; t < 8; t++)
+        {
+            if ((tables & (1 << t)) == 0)
+            {
+                continue;
+            }
+
+            var fit = new SubFit(start.R, start.G, start.B, t, errors[t]);
+            var modifierSum = shifts[t];
+            for (var step = 0; step < 2; step++)
+            {
+                // The base that best serves the chosen modifiers is the mean of pixel minus modifier.
+                var shift = modifierSum / 8f;
+                var next = box.Clamp(Quantizer.Quantize(meanR - shift, bits), Quantizer.Quantize(meanG - shift, bits), Quantizer.Quantize(meanB - shift, bits));
+                if (next == (fit.R, fit.G, fit.B))
+                {
+                    break;
+                }
+
+                var error = SubblockError(pixels, next, bits, t, fit.Error, out modifierSum);
+                if (error >= fit.Error)
+                {
+                    break;
+                }
+
+                fit = new SubFit(next.R, next.G, next.B, t, error);
+            }
+
+            if (_quality == Etc2Quality.Best)
+            {
+                fit = SearchAround(pixels, bits, box, fit);
+            }
+
+            if (fit.Error < best.Error)
+            {
+                best = fit;
+            }
+        }
+
+        if (_quality == Etc2Quality.Normal)
+        {
+            best = NudgeChannels(pixels, bits, box, best);
+        }
+
+        return best;
+    }
+
+    /// <summary>Moves one channel of the code by one step at a time while that lowers the error.</summary>
+    private static SubFit NudgeChannels(int[] pixels, int bits, CodeBox box, SubFit fit)
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            var start = fit;
+            for (var channel = 0; channel < 3; channel++)
+            {
+                for (var step = -1; step <= 1; step += 2)
+                {
+                    var code = channel switch
+                    {
+                        0 => (R: fit.R + step, G: fit.G, B: fit.B),
+                        1 => (R: fit.R, G: fit.G + step, B: fit.B),
+                        _ => (R: fit.R, G: fit.G, B: fit.B + step),
+                    };
+                    if (!box.Contains(code))
+                    {
+                        continue;
+                    }
+
+                    var error = SubblockError(pixels, code, bits, fit.Table, fit.Error, out _);
+                    if (error < fit.Error)
+                    {
+                        fit = new SubFit(code.R, code.G, code.B, fit.Table, error);
+                    }
+                }
+            }
+
+            if (fit == start)
+            {
+                break;
+            }
+        }
+
+        return fit;
+    }
+
+    /// <summary>A bit mask of the two tables with the lowest errors.</summary>
+    private static int TwoSmallest(ReadOnlySpan<int> errors)
+    {
+        int first = 0, second = 1;
+        if (errors[second] < errors[first])
+        {
+            (first, second) = (second, first);
+        }
+
+        for (var t = 2; t < 8; t++)
+        {
+            if (errors[t] < errors[first])
+            {
+                (first, second) = (t, first);
+            }
+            else if (errors[t] < errors[second])
+            {
+                second = t;
+            }
+        }
+
+        return (1 << first) | (1 << second);
+    }
+
+    /// <summary>Tries every code within one step of the fit in each channel, repeating while it improves.</summary>
+    private SubFit SearchAround(int[] pixels, int bits, CodeBox box, SubFit fit)
+    {
+        for (var round = 0; round < 4; round++)
+        {
+            var start = fit;
+            for (var dr = -1; dr <= 1; dr++)
+            {
+                for (var dg = -1; dg <= 1; dg++)
+                {
+                    for (var db = -1; db <= 1; db++)
+                    {
+                        var code = (R: start.R + dr, G: start.G + dg, B: start.B + db);
+                        if (!box.Contains(code) || code == (start.R, start.G, start.B))
+                        {
+                            continue;
+                        }
+
+                        var error = SubblockError(pixels, code, bits, start.Table, fit.Error, out _);
+                        if (error < fit.Error)
+                        {
+                            fit = new SubFit(code.R, code.G, code.B, start.Table, error);
+                        }
+                    }
+                }
+            }
+
+            if (fit == start)
+            {
+                break;
+            }
+        }
+
+        return fit;
+    }
+
+    /// <summary>
+    /// Squared error of a subblock (8 pixels as r, g, b triples) with the given base and table, and
+    /// the sum of the modifiers its pixels chose; int.MaxValue once the error reaches <paramref name="limit"/>.
+    /// </summary>
+    private static int SubblockError(int[] pixels, (int R, int G, int B) code, int bits, int table, int limit, out int modifierSum)
+    {
+        int cr = Quantizer.Extend(code.R, bits), cg = Quantizer.Extend(code.G, bits), cb = Quantizer.Extend(code.B, bits);
+        var modifiers = Modifiers[table];
+        int m0 = modifiers[0], m1 = modifiers[1], m2 = modifiers[2], m3 = modifiers[3];
+        int r0 = Clamp255(cr + m0), g0 = Clamp255(cg + m0), b0 = Clamp255(cb + m0);
+        int r1 = Clamp255(cr + m1), g1 = Clamp255(cg + m1), b1 = Clamp255(cb + m1);
+        int r2 = Clamp255(cr + m2), g2 = Clamp255(cg + m2), b2 = Clamp255(cb + m2);
+        int r3 = Clamp255(cr + m3), g3 = Clamp255(cg + m3), b3 = Clamp255(cb + m3);
+        var error = 0;
+        modifierSum = 0;
+        for (var i = 0; i < 24; i += 3)
+        {
+            int pr = pixels[i], pg = pixels[i + 1], pb = pixels[i + 2];
+            var best = Square(r0 - pr) + Square(g0 - pg) + Square(b0 - pb);
+            var chosen = m0;
+            var e = Square(r1 - pr) + Square(g1 - pg) + Square(b1 - pb);
+            if (e < best)
+            {
+                (best, chosen) = (e, m1);
+            }
+
+            e = Square(r2 - pr) + Square(g2 - pg) + Square(b2 - pb);
+            if (e < best)
+            {
+                (best, chosen) = (e, m2);
+            }
+
+            e = Square(r3 - pr) + Square(g3 - pg) + Square(b3 - pb);
+            if (e < best)
+            {
+                (best, chosen) = (e, m3);
+            }
+
+            error += best;
+            modifierSum += chosen;
+            if (error >= limit)
+            {
+                return int.MaxValue;
+            }
+        }
+
+        return error;
+    }
+
+    private ulong PackSubblocks(in SubFit first, in SubFit second, int flip, bool differential)
+    {
+        ulong block;
+        int bits;
+        if (differential)
+        {
+            bits = 5;
+            block = ((ulong)first.R << 59) | ((ulong)((second.R - first.R) & 7) << 56)
+                | ((ulong)first.G << 51) | ((ulong)((second.G - first.G) & 7) << 48)
+                | ((ulong)first.B << 43) | ((ulong)((second.B - first.B) & 7) << 40)
+                | (1UL << 33);
+        }
+        else
+        {
+            bits = 4;
+            block = ((ulong)first.R << 60) | ((ulong)second.R << 56)
+                | ((ulong)first.G << 52) | ((ulong)second.G << 48)
+                | ((ulong)first.B << 44) | ((ulong)second.B << 40);
+        }
+
+        block |= ((ulong)first.Table << 37) | ((ulong)second.Table << 34) | ((ulong)flip << 32);
+        block |= SubblockIndices(Subblocks[flip * 2], first, bits) | SubblockIndices(Subblocks[(flip * 2) + 1], second, bits);
+        return block;
+    }
+
+    private ulong SubblockIndices(int[] pixels, in SubFit fit, int bits)
+    {
+        int cr = Quantizer.Extend(fit.R, bits), cg = Quantizer.Extend(fit.G, bits), cb = Quantizer.Extend(fit.B, bits);
+        var modifiers = Modifiers[fit.Table];
+        ulong indices = 0;
+        foreach (var i in pixels)
+        {
+            var best = int.MaxValue;
+            var chosen = 0;
+            for (var k = 0; k < 4; k++)
+            {
+                var m = modifiers[k];
+                var e = Square(Clamp255(cr + m) - _r[i]) + Square(Clamp255(cg + m) - _g[i]) + Square(Clamp255(cb + m) - _b[i]);
+                if (e < best)
+                {
+                    best = e;
+                    chosen = k;
+                }
+            }
+
+            indices |= ((ulong)(chosen >> 1) << (16 + i)) | ((ulong)(chosen & 1) << i);
+        }
+
+        return indices;
+    }
+
+    private readonly record struct SubFit(int R, int G, int B, int Table, int Error);
+
+    /// <summary>The codes a base colour may take, per channel.</summary>
+    private readonly record struct CodeBox(int RLow, int GLow, int BLow, int RHigh, int GHigh, int BHigh)
+    {
+        public static CodeBox Full(int bits) => new(0, 0, 0, (1 << bits) - 1, (1 << bits) - 1, (1 << bits) - 1);
+
+        /// <summary>Codes within [low, high] of another fit's, inside the 5-bit range.</summary>
+        public static CodeBox Around(in SubFit fit, int low, int high) => new(
+            Math.Max(0, fit.R + low), Math.Max(0, fit.G + low), Math.Max(0, fit.B + low),
+            Math.Min(31, fit.R + high), Math.Min(31, fit.G + high), Math.Min(31, fit.B + high));
+
+        public (int R, int G, int B) Clamp(int r, int g, int b) =>
+            (Math.Clamp(r, RLow, RHigh), Math.Clamp(g, GLow, GHigh), Math.Clamp(b, BLow, BHigh));
+
+        public bool Contains((int R, int G, int B) code) =>
+            code.R >= RLow && code.R <= RHigh && code.G >= GLow && code.G <= GHigh && code.B >= BLow && code.B <= BHigh;
+    }
+}
