@@ -1,6 +1,8 @@
 using System.Numerics;
+using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Tweening;
+using Blockshelf.Engine.Ui;
 
 namespace Blockshelf.Engine.Tests.Tweening;
 
@@ -101,5 +103,52 @@ public class TweenShortcutsTests
         Assert.Equal(0f, arrow.LocalAngleZ);
         Assert.Equal(Vector2.Zero, arrow.AnchoredPosition);
         Assert.Equal(new Vector2(50, 50), other.SizeDelta);
+    }
+
+    [Fact]
+    public void IconFadesInWhileTheLoadingIndicatorStaysUpThenHides()
+    {
+        var card = new ScreenObject("Card");
+        var icon = new ScreenObject("Icon", card).AddComponent<Image>();
+        icon.Color = Color.White.WithAlpha(0f);
+        var indicatorObject = new ScreenObject("Loading", card);
+        var indicator = indicatorObject.AddComponent<CanvasGroup>();
+        _tweener.Color(icon, Color.White, 0.25f).SetEase(Ease.InQuad);
+        _tweener.Fade(indicator, 1f, 0.25f).OnComplete(() => indicatorObject.SetActive(false));
+
+        Advance(0.125f, 0.025f);
+        Assert.Equal(0.25f, icon.Color.A, 4);
+        Assert.Equal(1f, indicator.Alpha);
+        Assert.True(indicatorObject.ActiveSelf);
+
+        Advance(0.125f, 0.025f);
+        Assert.Equal(Color.White, icon.Color);
+        Assert.False(indicatorObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ImageFadeChangesOnlyTheOpacity()
+    {
+        var image = new ScreenObject("Picture").AddComponent<Image>();
+        image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+
+        _tweener.Fade(image, 0f, 0.5f);
+        Advance(0.5f);
+
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), image.Color);
+    }
+
+    [Fact]
+    public void PreferredHeightOpensFromItsCurrentValue()
+    {
+        var entry = new ScreenObject("Entry").AddComponent<LayoutElement>();
+        entry.PreferredHeight = 80f;
+
+        _tweener.PreferredHeight(entry, 240f, 0.2f);
+        Advance(0.1f);
+        Assert.Equal(160f, entry.PreferredHeight, 3);
+        Advance(0.1f);
+
+        Assert.Equal(240f, entry.PreferredHeight);
     }
 }
