@@ -1,4 +1,31 @@
+using Blockshelf.Cli;
+
+namespace Blockshelf;
+
 internal static class Program
 {
-    private static int Main(string[] args) => args.Length > 0 && args[0] == "pack" ? Blockshelf.Cli.PackCommand.Run(args) : 0;
+    private static int Main(string[] args)
+    {
+        try
+        {
+            return args.FirstOrDefault() switch
+            {
+                "pack" => PackCommand.Run(args),
+                _ => AppCommand.Run(args),
+            };
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"blockshelf: {e.Message}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+    }
+
+    private const string Usage = """
+        usage: blockshelf [--data-dir DIR] [--content-dir DIR] [--gallery]
+                          [--screenshot PATH --after SECONDS] [--script FILE] [--headless]
+               blockshelf pack skin IMAGE.png NAME [--data-dir DIR]
+               blockshelf pack addon ENTITY.json ICON.png NAME [--data-dir DIR]
+        """;
 }

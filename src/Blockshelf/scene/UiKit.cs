@@ -1,0 +1,117 @@
+using System.Numerics;
+using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Scene;
+using Blockshelf.Engine.Ui;
+
+namespace Blockshelf.Scene;
+
+/// <summary>Builders for the themed pieces every screen is made of.</summary>
+internal static class UiKit
+{
+    /// <summary>A top object that is a canvas scaled from the 1080 × 1920 reference.</summary>
+    public static ScreenObject Canvas(string name, float match = 0.2f, int sortOrder = 0)
+    {
+        var canvas = new ScreenObject(name);
+        canvas.AddComponent<Canvas>().SortOrder = sortOrder;
+        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = match;
+        return canvas;
+    }
+
+    /// <summary>An empty object stretched over its parent.</summary>
+    public static ScreenObject Panel(ScreenObject parent, string name)
+    {
+        var panel = new ScreenObject(name, parent);
+        panel.Rect.Stretch();
+        return panel;
+    }
+
+    /// <summary>A filled rectangle stretched over its parent.</summary>
+    public static Image Fill(ScreenObject parent, string name, Color color, float radius = 0)
+    {
+        var o = Panel(parent, name);
+        var image = o.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    public static Text Label(ScreenObject parent, string name, string text, float size = Theme.BodySize, Color? color = null, HorizontalAlign align = HorizontalAlign.Left, string font = Fonts.Regular)
+    {
+        var o = new ScreenObject(name, parent);
+        var label = o.AddComponent<Text>();
+        label.Content = text;
+        label.FontSize = size;
+        label.FontName = font;
+        label.Color = color ?? Theme.TextPrimary;
+        label.HorizontalAlignment = align;
+        label.VerticalAlignment = VerticalAlign.Middle;
+        return label;
+    }
+
+    /// <summary>A rounded button with a centred label; accent-filled unless <paramref name="secondary"/>.</summary>
+    public static Button Button(ScreenObject parent, string name, string label, bool secondary = false, float fontSize = Theme.BodySize)
+    {
+        var o = new ScreenObject(name, parent);
+        var fill = o.AddComponent<Image>();
+        fill.CornerRadius = Theme.ButtonRadius;
+        var button = o.AddComponent<Button>();
+        Style(button, fill, secondary ? Theme.SurfaceRaised : Theme.Accent, secondary ? Theme.Outline : Theme.AccentPressed);
+        var text = Label(o, "Label", label, fontSize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
+        text.Rect.Stretch();
+        text.Wrap = false;
+        return button;
+    }
+
+    /// <summary>Gives a selectable the theme's colours and press motion.</summary>
+    public static void Style(Selectable selectable, Image target, Color normal, Color pressed)
+    {
+        selectable.TargetGraphic = target;
+        selectable.NormalColor = normal;
+        selectable.HighlightedColor = Selectable.Lighten(normal, Theme.HoverLighten);
+        selectable.PressedColor = pressed;
+        selectable.DisabledColor = normal.WithAlpha(0.4f);
+        selectable.PressScale = Theme.PressScale;
+        selectable.PressScaleDuration = Theme.PressSeconds;
+        target.Color = selectable.ColorOf(selectable.State);
+    }
+
+    /// <summary>Places a rectangle by its top-left corner inside the parent's top-left, in canvas units.</summary>
+    public static RectTransform PlaceTopLeft(this RectTransform rect, float x, float y, float width, float height)
+    {
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
+        rect.Pivot = new Vector2(0, 1);
+        rect.AnchoredPosition = new Vector2(x, -y);
+        rect.SizeDelta = new Vector2(width, height);
+        return rect;
+    }
+
+    /// <summary>Stretches a rectangle across the parent's width, at a distance from its top.</summary>
+    public static RectTransform PlaceTopStrip(this RectTransform rect, float top, float height, float inset = 0)
+    {
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.Pivot = new Vector2(0.5f, 1);
+        rect.SizeDelta = new Vector2(-2 * inset, height);
+        rect.AnchoredPosition = new Vector2(0, -top);
+        return rect;
+    }
+
+    /// <summary>Fills the parent but for margins on each side.</summary>
+    public static RectTransform Inset(this RectTransform rect, float left, float bottom, float right, float top)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = new Vector2(left, bottom);
+        rect.OffsetMax = new Vector2(-right, -top);
+        return rect;
+    }
+
+    /// <summary>A fixed preferred size for layout groups.</summary>
+    public static LayoutElement Prefer(this ScreenObject o, float width = -1, float height = -1)
+    {
+        var element = o.GetOrAddComponent<LayoutElement>();
+        element.PreferredWidth = width;
+        element.PreferredHeight = height;
+        return element;
+    }
+}
