@@ -1,3 +1,5 @@
+using Blockshelf.Engine.Scene;
+using System.Numerics;
 using Blockshelf.Engine.Input;
 
 namespace Blockshelf.Engine.Ui;
@@ -15,6 +17,25 @@ public class Button : Selectable, IPointerClickHandler
     public void RemoveListener(Action handler) => Clicked -= handler;
 
     public void RemoveAllListeners() => Clicked = null;
+
+    /// <summary>
+    /// Makes a button under <paramref name="parent"/> in the plain look: a rounded surface with a
+    /// centred label (a child named "Label"). Size and place the returned object.
+    /// </summary>
+    public static Button Create(ScreenObject parent, string name, string label)
+    {
+        var root = new ScreenObject(name, parent);
+        root.Rect.SizeDelta = new Vector2(400, 120);
+        root.AddComponent<Image>().CornerRadius = 24;
+        var text = new ScreenObject("Label", root).AddComponent<Text>();
+        text.Rect.Stretch();
+        text.Content = label;
+        text.HorizontalAlignment = HorizontalAlign.Center;
+        text.VerticalAlignment = VerticalAlign.Middle;
+        text.Overflow = TextOverflow.Ellipsis;
+        text.MaxLines = 1;
+        return root.AddComponent<Button>();
+    }
 
     public void OnPointerClick(PointerEventData e) => Click();
 

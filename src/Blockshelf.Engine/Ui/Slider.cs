@@ -1,3 +1,4 @@
+using Blockshelf.Engine.Graphics;
 using System.Numerics;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
@@ -74,6 +75,47 @@ public sealed class Slider : Selectable, IDragHandler
             _handle = value;
             UpdateVisuals();
         }
+    }
+
+    /// <summary>
+    /// Makes a slider under <paramref name="parent"/> in the plain look: an outline-coloured track
+    /// ("Background"), an accent fill ("Fill") and a round handle ("Handle"), the progress bar of
+    /// the loading screen without its handle. Size and place the returned object.
+    /// </summary>
+    public static Slider Create(ScreenObject parent, string name, bool withHandle = true)
+    {
+        var root = new ScreenObject(name, parent);
+        root.Rect.SizeDelta = new Vector2(600, 64);
+        root.AddComponent<Image>().Color = Color.Clear;
+        var track = new ScreenObject("Background", root);
+        track.Rect.AnchorMin = new Vector2(0, 0.5f);
+        track.Rect.AnchorMax = new Vector2(1, 0.5f);
+        track.Rect.SizeDelta = new Vector2(0, 16);
+        var trackImage = track.AddComponent<Image>();
+        trackImage.Color = Color.FromHex("#343C48");
+        trackImage.CornerRadius = 8;
+        var fill = new ScreenObject("Fill", track);
+        fill.Rect.AnchorMin = Vector2.Zero;
+        fill.Rect.AnchorMax = new Vector2(0, 1);
+        fill.Rect.SizeDelta = Vector2.Zero;
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = Color.FromHex("#5FBF4A");
+        fillImage.CornerRadius = 8;
+        var slider = root.AddComponent(new Slider { Transition = SelectableTransition.None });
+        slider.FillRect = fill.Rect;
+        if (withHandle)
+        {
+            var handle = new ScreenObject("Handle", root);
+            handle.Rect.AnchorMin = new Vector2(0, 0.5f);
+            handle.Rect.AnchorMax = new Vector2(0, 0.5f);
+            handle.Rect.SizeDelta = new Vector2(56, 56);
+            var knob = handle.AddComponent<Image>();
+            knob.Color = Color.FromHex("#F2F4F7");
+            knob.CornerRadius = 28;
+            slider.HandleRect = handle.Rect;
+        }
+
+        return slider;
     }
 
     public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);

@@ -1,3 +1,5 @@
+using Blockshelf.Engine.Graphics;
+using System.Numerics;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 
@@ -60,6 +62,44 @@ public class Toggle : Selectable, IPointerClickHandler
 
     /// <summary>Sets the state without raising <see cref="Changed"/> (a group still turns the others off, quietly).</summary>
     public void SetIsOnWithoutNotify(bool on) => SetIsOn(on, notify: false, fromGroup: false);
+
+    /// <summary>
+    /// Makes a toggle under <paramref name="parent"/> in the plain look: a rounded box (a child
+    /// "Background") holding an accent check mark ("Checkmark") on the left, and a label ("Label")
+    /// beside it. Size and place the returned object.
+    /// </summary>
+    public static Toggle Create(ScreenObject parent, string name, string label, bool isOn = false)
+    {
+        var root = new ScreenObject(name, parent);
+        root.Rect.SizeDelta = new Vector2(500, 96);
+        var box = new ScreenObject("Background", root);
+        box.Rect.AnchorMin = new Vector2(0, 0.5f);
+        box.Rect.AnchorMax = new Vector2(0, 0.5f);
+        box.Rect.Pivot = new Vector2(0, 0.5f);
+        box.Rect.SizeDelta = new Vector2(72, 72);
+        box.AddComponent<Image>().CornerRadius = 16;
+        var check = new ScreenObject("Checkmark", box);
+        check.Rect.Stretch();
+        check.Rect.OffsetMin = new Vector2(16, 16);
+        check.Rect.OffsetMax = new Vector2(-16, -16);
+        var mark = check.AddComponent<Image>();
+        mark.Color = Color.FromHex("#5FBF4A");
+        mark.CornerRadius = 8;
+        var text = new ScreenObject("Label", root).AddComponent<Text>();
+        text.Rect.Stretch();
+        text.Rect.OffsetMin = new Vector2(96, 0);
+        text.Content = label;
+        text.VerticalAlignment = VerticalAlign.Middle;
+        text.Wrap = false;
+        text.Overflow = TextOverflow.Ellipsis;
+
+        // The whole row takes the pointer, not only the box.
+        root.AddComponent<Image>().Color = Color.Clear;
+        var toggle = root.AddComponent(new Toggle { TargetGraphic = box.GetComponent<Image>() });
+        toggle.SetIsOnWithoutNotify(isOn);
+        toggle.Graphic = check;
+        return toggle;
+    }
 
     public void OnPointerClick(PointerEventData e)
     {
