@@ -62,12 +62,15 @@ public sealed class AspectRatioFitter : Component, ILayoutController
         var parent = Rect.ParentRect.Size;
         Rect.AnchorMin = Vector2.Zero;
         Rect.AnchorMax = Vector2.One;
-        Rect.AnchoredPosition = Vector2.Zero;
 
         // The parent is wider than the ratio: fitting inside is bound by its height, covering it by its width.
         var parentWider = parent.Y * _ratio < parent.X;
-        Rect.SizeDelta = parentWider ^ inside
+        var sizeDelta = parentWider ^ inside
             ? new Vector2(0, (parent.X / _ratio) - parent.Y)
             : new Vector2((parent.Y * _ratio) - parent.X, 0);
+        Rect.SizeDelta = sizeDelta;
+
+        // Centred on the parent whatever the pivot.
+        Rect.AnchoredPosition = sizeDelta * (Rect.Pivot - new Vector2(0.5f));
     }
 }

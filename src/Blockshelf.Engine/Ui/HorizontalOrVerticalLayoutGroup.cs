@@ -19,11 +19,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     /// <summary>Whether the group sets its children's heights (default true); else it only places them.</summary>
     public bool ControlChildHeight { get; set; } = true;
 
-    /// <summary>Treats every child as at least 1 flexible wide, so spare width is shared out (default false).</summary>
-    public bool ChildForceExpandWidth { get; set; }
+    /// <summary>Treats every child as at least 1 flexible wide, so children fill the width and share spare width (default true).</summary>
+    public bool ChildForceExpandWidth { get; set; } = true;
 
-    /// <summary>Treats every child as at least 1 flexible high, so spare height is shared out (default false).</summary>
-    public bool ChildForceExpandHeight { get; set; }
+    /// <summary>Treats every child as at least 1 flexible high, so children fill the height and share spare height (default true).</summary>
+    public bool ChildForceExpandHeight { get; set; } = true;
 
     /// <summary>Lays the children out last to first (default false).</summary>
     public bool ReverseArrangement { get; set; }

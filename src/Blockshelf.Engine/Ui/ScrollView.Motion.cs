@@ -73,14 +73,14 @@ public sealed partial class ScrollView
             }
             else if (Inertia)
             {
-                // Decay by a per-second factor, so the slowing is the same at any frame rate.
+                // Decay by a per-second factor and move by the exact distance the decaying speed
+                // covers in the step, so the glide is the same at any frame rate.
+                current += CoastDistance(speed, DecelerationRate, dt);
                 speed *= (float)Math.Pow(DecelerationRate, dt);
                 if (MathF.Abs(speed) < StopSpeed)
                 {
                     speed = 0;
                 }
-
-                current += speed * dt;
             }
             else
             {
@@ -244,7 +244,7 @@ public sealed partial class ScrollView
     private RectF ContentBoundsInViewport(RectTransform content)
     {
         var r = content.Rect;
-        if (!System.Numerics.Matrix3x2.Invert(Viewport.LocalToWorld, out var toView))
+        if (!Matrix3x2.Invert(Viewport.LocalToWorld, out var toView))
         {
             return default;
         }
@@ -299,6 +299,22 @@ public sealed partial class ScrollView
         }
 
         return offset;
+    }
+
+    /// <summary>∫ v·rate^t dt over one step: the distance covered while the speed decays.</summary>
+    private static float CoastDistance(float speed, float rate, float dt)
+    {
+        if (rate <= 0)
+        {
+            return 0;
+        }
+
+        if (rate >= 1)
+        {
+            return speed * dt;
+        }
+
+        return (float)(speed * (Math.Pow(rate, dt) - 1) / Math.Log(rate));
     }
 
     /// <summary>How far a finger's pull of <paramref name="overStretch"/> moves the content past an end.</summary>

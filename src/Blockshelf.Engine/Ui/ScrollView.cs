@@ -119,7 +119,7 @@ public sealed partial class ScrollView : Component, IDrawable, IPointerDownHandl
         var root = new ScreenObject(name, parent);
         var viewport = new ScreenObject("Viewport", root);
         viewport.Rect.Stretch();
-        viewport.AddComponent<ViewportClip>();
+        viewport.AddComponent<RectMask>();
         var content = new ScreenObject("Content", viewport);
         var fitter = content.AddComponent<ContentSizeFitter>();
         if (vertical && !horizontal)
@@ -172,7 +172,9 @@ public sealed partial class ScrollView : Component, IDrawable, IPointerDownHandl
         }
 
         UpdateBounds();
-        _pointerStartLocal = local;
+
+        // Measured from the press, so the content stays under the finger once past the drag threshold.
+        _pointerStartLocal = Viewport.ScreenToLocal(e.PressPosition) ?? local;
         _contentStartPosition = Content.AnchoredPosition;
         IsDragging = true;
     }
