@@ -1,6 +1,6 @@
-using Blockshelf.Engine.Scene;
 using System.Numerics;
 using Blockshelf.Engine.Input;
+using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Ui;
 

@@ -1,5 +1,5 @@
-using Blockshelf.Engine.Graphics;
 using System.Numerics;
+using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 
