@@ -1,0 +1,17 @@
+using Blockshelf.Engine.Storage;
+
+namespace Blockshelf.Catalogue;
+
+/// <summary>
+/// The app's one key-value preference store (favourites, history), opened from the data directory
+/// the first time it is used. Saved when the app loses focus or closes.
+/// </summary>
+public static class AppPreferences
+{
+    private static PreferenceStore? _store;
+
+    public static PreferenceStore Store => _store ??= PreferenceStore.OpenDefault();
+
+    /// <summary>Replaces the store (null: reopen from the data directory on next use); for tests.</summary>
+    internal static void Use(PreferenceStore? store) => _store = store;
+}

@@ -1,0 +1,169 @@
+using System.Text;
+using System.Text.Json;
+using Blockshelf.Catalogue;
+using Item120 = System.Collections.Generic.OrderedDictionary<string, Contents120.FieldValue120>;
+using KindDic120 = System.Collections.Generic.OrderedDictionary<string, System.Collections.Generic.OrderedDictionary<string, System.Collections.Generic.OrderedDictionary<string, Contents120.FieldValue120>>>;
+using SubGroup120 = System.Collections.Generic.OrderedDictionary<string, System.Collections.Generic.OrderedDictionary<string, Contents120.FieldValue120>>;
+
+namespace Contents120;
+
+/// <summary>
+/// The content catalogue: per kind, the sub-groups (by name, in file order), each the items (by
+/// their unused member name, in file order), each the fields by key. A kind the file lacks (or
+/// holds as null) is null here; the parse that walks the kinds reports it. Other top-level
+/// members are ignored. A repeated member name keeps its first place and its last value.
+/// </summary>
+public sealed class Content120
+{
+    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Disallow };
+
+    public KindDic120? ModsDic120 { get; private set; }
+
+    public KindDic120? MapsDic120 { get; private set; }
+
+    public KindDic120? SkinsDic120 { get; private set; }
+
+    public KindDic120? TexturesDic120 { get; private set; }
+
+    public KindDic120? SeedsDic120 { get; private set; }
+
+    /// <summary>Parses UTF-8 catalogue text (a byte-order mark is skipped).</summary>
+    /// <exception cref="JsonException">The text is not valid JSON.</exception>
+    /// <exception cref="FormatException">The JSON is not shaped as a content catalogue.</exception>
+    public static Content120 Parse(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.StartsWith("\uFEFF"u8))
+        {
+            utf8 = utf8[3..];
+        }
+
+        var reader = new Utf8JsonReader(utf8, ReaderOptions);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new FormatException("The content catalogue is not a JSON object.");
+        }
+
+        var content = new Content120();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.GetString()!;
+            reader.Read();
+            switch (key)
+            {
+                case Constants120.KeyMods120:
+                    content.ModsDic120 = ReadKind(ref reader, key);
+                    break;
+                case Constants120.KeyMaps120:
+                    content.MapsDic120 = ReadKind(ref reader, key);
+                    break;
+                case Constants120.KeySkins120:
+                    content.SkinsDic120 = ReadKind(ref reader, key);
+                    break;
+                case Constants120.KeyTextures120:
+                    content.TexturesDic120 = ReadKind(ref reader, key);
+                    break;
+                case Constants120.KeySeeds120:
+                    content.SeedsDic120 = ReadKind(ref reader, key);
+                    break;
+                default:
+                    reader.Skip();
+                    break;
+            }
+        }
+
+        // Reading past the end makes the reader reject anything after the object.
+        if (reader.Read())
+        {
+            throw new FormatException("The content catalogue has more after its object.");
+        }
+
+        return content;
+    }
+
+    public static Content120 Parse(string json) => Parse(Encoding.UTF8.GetBytes(json));
+
+    /// <summary>The kind with id 0 mods, 1 maps, 2 skins, 3 textures, 4 seeds; null for a missing kind or another id.</summary>
+    public KindDic120? Kind(int idGroup) => idGroup switch
+    {
+        0 => ModsDic120,
+        1 => MapsDic120,
+        2 => SkinsDic120,
+        3 => TexturesDic120,
+        4 => SeedsDic120,
+        _ => null,
+    };
+
+    private static KindDic120? ReadKind(ref Utf8JsonReader reader, string kindKey)
+    {
+        if (reader.TokenType == JsonTokenType.Null)
+        {
+            return null;
+        }
+
+        Expect(ref reader, JsonTokenType.StartObject, $"\"{kindKey}\"");
+        var kind = new KindDic120();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var subGroupName = reader.GetString()!;
+            reader.Read();
+            Expect(ref reader, JsonTokenType.StartObject, $"\"{kindKey}\" / \"{subGroupName}\"");
+            var subGroup = new SubGroup120();
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var itemKey = reader.GetString()!;
+                reader.Read();
+                subGroup[itemKey] = ReadItem(ref reader, $"\"{kindKey}\" / \"{subGroupName}\" / \"{itemKey}\"");
+            }
+
+            kind[subGroupName] = subGroup;
+        }
+
+        return kind;
+    }
+
+    private static Item120 ReadItem(ref Utf8JsonReader reader, string where)
+    {
+        Expect(ref reader, JsonTokenType.StartObject, where);
+        var item = new Item120(4);
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var field = reader.GetString()!;
+            reader.Read();
+            item[field] = reader.TokenType switch
+            {
+                JsonTokenType.Null => FieldValue120.Null,
+                JsonTokenType.StartArray => FieldValue120.FromList(ReadList(ref reader, where, field)),
+                _ => FieldValue120.FromText(ReadScalar(ref reader, where, field)),
+            };
+        }
+
+        return item;
+    }
+
+    private static string?[] ReadList(ref Utf8JsonReader reader, string where, string field)
+    {
+        var items = new List<string?>(3);
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            items.Add(reader.TokenType == JsonTokenType.Null ? null : ReadScalar(ref reader, where, field));
+        }
+
+        return [.. items];
+    }
+
+    /// <summary>A value as its text: a string's characters, a number's or a boolean's JSON text.</summary>
+    private static string ReadScalar(ref Utf8JsonReader reader, string where, string field) => reader.TokenType switch
+    {
+        JsonTokenType.String => reader.GetString()!,
+        JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False => Encoding.UTF8.GetString(reader.ValueSpan),
+        _ => throw new FormatException($"{where}: field \"{field}\" holds {reader.TokenType}, text expected."),
+    };
+
+    private static void Expect(ref Utf8JsonReader reader, JsonTokenType type, string where)
+    {
+        if (reader.TokenType != type)
+        {
+            throw new FormatException($"{where} holds {reader.TokenType}, an object expected.");
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Net;
+using Blockshelf.Remote;
+
+namespace Plugins.Scripts.Dropbox;
+
+/// <summary>
+/// Access to the remote app folder: trades the refresh token for a short-lived access token and
+/// builds authenticated download requests. The credentials and hosts come from
+/// <see cref="Settings"/>; no token or credential is ever written to the log.
+/// </summary>
+public static class DropboxHelper
+{
+    public const string TokenPath = "/oauth2/token";
+    public const string DownloadPath = "/2/files/download";
+
+    private static string? _tempRuntimeToken;
+    private static Task? _refreshAfterExpiry;
+
+    /// <summary>The credentials and hosts in use; <see cref="RemoteSettings.None"/> until configured.</summary>
+    public static RemoteSettings Settings { get; private set; } = RemoteSettings.None;
+
+    /// <summary>The current access token; null until a refresh brought one.</summary>
+    internal static string? RuntimeToken => _tempRuntimeToken;
+
+    /// <summary>Sets the credentials and hosts, and forgets any access token of earlier ones.</summary>
+    public static void Configure(RemoteSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Settings = settings;
+        _tempRuntimeToken = null;
+        _refreshAfterExpiry = null;
+    }
+
+    /// <summary>
+    /// Refreshes the access token. Completes when the attempt is over; a refused request keeps
+    /// going and leaves the token none, an answer that is not a JSON object fails the task and
+    /// keeps the previous token.
+    /// </summary>
+    public static async Task Initialize()
+    {
+        var settings = Settings;
+        if (settings.RefreshToken.Length == 0)
+        {
+            Log.Error("refreshToken should be defined before runtime");
+        }
+
+        KeyValuePair<string, string>[] form =
+        [
+            new("grant_type", "refresh_token"),
+            new("refresh_token", settings.RefreshToken),
+        ];
+        var credentials = Convert.ToBase64String(Encoding.ASCII.GetBytes(settings.AppKey + ":" + settings.AppSecret));
+        using var request = HttpRequest.PostForm(settings.ApiHost + TokenPath, form);
+        request.SetHeader("Authorization", "Basic " + credentials);
+        request.Send();
+        await request.Completion;
+
+        if (!request.Succeeded)
+        {
+            Log.Error(request.Error ?? "");
+            Log.Error(request.Text);
+        }
+
+        _tempRuntimeToken = ReadAccessToken(request.Text);
+        Log.Info(_tempRuntimeToken is null ? "120: Token answer received, without an access token" : "120: Access token received");
+    }
+
+    /// <summary>
+    /// An unsent GET of the file at <paramref name="relativePathToFile"/> (no leading "/") with the
+    /// access token current now.
+    /// </summary>
+    public static HttpRequest GetRequestForFileDownload(string relativePathToFile)
+    {
+        ArgumentNullException.ThrowIfNull(relativePathToFile);
+        return HttpRequest.Get(Settings.ContentHost + DownloadPath)
+            .SetHeader("Authorization", BearerValue())
+            .SetHeader("Dropbox-API-Arg", DownloadArg(relativePathToFile));
+    }
+
+    /// <summary>"Bearer " and the access token, or nothing after it when there is none.</summary>
+    internal static string BearerValue() => "Bearer " + (_tempRuntimeToken ?? "");
+
+    /// <summary>
+    /// The download argument {"path": "/" + path}, in plain ASCII as an HTTP header must be: JSON's
+    /// own escapes, and every character above 0x7E as \uXXXX (UTF-16 units, so a pair for emoji).
+    /// </summary>
+    internal static string DownloadArg(string relativePathToFile)
+    {
+        var value = "/" + relativePathToFile;
+        var arg = new StringBuilder("{\"path\": \"", value.Length + 16);
+        foreach (var c in value)
+        {
+            switch (c)
+            {
+                case '"':
+                    arg.Append("\\\"");
+                    break;
+                case '\\':
+                    arg.Append("\\\\");
+                    break;
+                case '\b':
+                    arg.Append("\\b");
+                    break;
+                case '\f':
+                    arg.Append("\\f");
+                    break;
+                case '\n':
+                    arg.Append("\\n");
+                    break;
+                case '\r':
+                    arg.Append("\\r");
+                    break;
+                case '\t':
+                    arg.Append("\\t");
+                    break;
+                case < ' ' or > '~':
+                    arg.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    arg.Append(c);
+                    break;
+            }
+        }
+
+        return arg.Append("\"}").ToString();
+    }
+
+    /// <summary>
+    /// True when a failed download was refused because its access token expired: status 401 with
+    /// the error tag expired_access_token.
+    /// </summary>
+    internal static bool IsExpiredToken(HttpRequest request)
+    {
+        if (request.StatusCode != 401 || request.Bytes.Length == 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            using var body = JsonDocument.Parse(request.Bytes);
+            return body.RootElement.ValueKind == JsonValueKind.Object &&
+                   body.RootElement.TryGetProperty("error", out var error) &&
+                   error.ValueKind == JsonValueKind.Object &&
+                   error.TryGetProperty(".tag", out var tag) &&
+                   tag.ValueKind == JsonValueKind.String &&
+                   tag.GetString() == "expired_access_token";
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Refreshes the token after a download found <paramref name="expiredToken"/> expired. Downloads
+    /// that fail together share one refresh; one that used an already replaced token refreshes nothing.
+    /// </summary>
+    internal static Task RefreshAfterExpiry(string? expiredToken)
+    {
+        if (_refreshAfterExpiry is { IsCompleted: false } running)
+        {
+            return running;
+        }
+
+        if (expiredToken != _tempRuntimeToken)
+        {
+            return Task.CompletedTask;
+        }
+
+        Log.Info("120: Access token expired, refreshing it");
+        _refreshAfterExpiry = Initialize();
+        return _refreshAfterExpiry;
+    }
+
+    private static string? ReadAccessToken(string body)
+    {
+        try
+        {
+            using var answer = JsonDocument.Parse(body);
+            if (answer.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error("120: The token answer is not a JSON object");
+                throw new FormatException("The token answer is not a JSON object.");
+            }
+
+            return answer.RootElement.TryGetProperty("access_token", out var token) && token.ValueKind == JsonValueKind.String
+                ? token.GetString()
+                : null;
+        }
+        catch (JsonException e)
+        {
+            // The parser's message can quote the body, which may hold a token: only the position goes out.
+            Log.Error($"120: The token answer is not JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine})");
+            throw new FormatException("The token answer is not JSON.", e);
+        }
+    }
+}
