@@ -35,6 +35,7 @@ public static class Etc2Codec
     /// <see cref="ArgumentException"/> when the data or the pixel span is shorter than the size
     /// needs; longer data is ignored past the last block.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Decode(TextureFormat format, ReadOnlySpan<byte> data, int width, int height, Span<Color32> pixels)
     {
         var blockBytes = BlockBytes(format);

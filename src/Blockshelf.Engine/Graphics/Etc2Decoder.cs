@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
 namespace Blockshelf.Engine.Graphics;
@@ -13,9 +14,14 @@ internal static class Etc2Decoder
 {
     private const uint Opaque = 0xFF000000;
 
+    /// <summary>Sixteen 3-bit fields of 1: times an index, the alpha index bits of a block whose pixels all share it.</summary>
+    private const ulong SameIndexPattern = 0x249249249249;
+
     /// <summary>Decodes an ETC2 RGB block into 16 opaque pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void DecodeColor(ulong block, Span<uint> pixels)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, 16, nameof(pixels));
         if ((block & (1UL << 33)) == 0)
         {
             DecodeSubblocks(
@@ -55,28 +61,47 @@ internal static class Etc2Decoder
     }
 
     public static void DecodeColor(ulong block, Span<Color32> pixels) =>
-        DecodeColor(block, System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(pixels));
+        DecodeColor(block, MemoryMarshal.Cast<Color32, uint>(pixels));
 
     /// <summary>Replaces the alpha of 16 pixels with that of an EAC block (RGBA ETC2).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void DecodeAlpha(ulong block, Span<uint> pixels)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, 16, nameof(pixels));
         var baseValue = (int)(block >> 56);
         var multiplier = (int)(block >> 52) & 15;
         var table = Alpha[(int)(block >> 48) & 15];
+        var first = (int)(block >> 45) & 7;
+        if ((block & 0xFFFFFFFFFFFF) == (ulong)first * SameIndexPattern)
+        {
+            // One index for all 16 pixels, as in flat (often opaque) areas.
+            var a = (uint)Clamp255(baseValue + (table[first] * multiplier)) << 24;
+            for (var i = 0; i < 16; i++)
+            {
+                pixels[i] = (pixels[i] & 0x00FFFFFF) | a;
+            }
+
+            return;
+        }
+
         Span<uint> values = stackalloc uint[8];
         for (var k = 0; k < 8; k++)
         {
             values[k] = (uint)Clamp255(baseValue + (table[k] * multiplier)) << 24;
         }
 
-        for (var i = 0; i < 16; i++)
+        ref var value = ref MemoryMarshal.GetReference(values);
+        ref var pixel = ref MemoryMarshal.GetReference(pixels);
+        var indices = block << 16;
+        for (var i = 0; i < 16; i++, indices <<= 3)
         {
-            pixels[i] = (pixels[i] & 0x00FFFFFF) | values[(int)(block >> (45 - (3 * i))) & 7];
+            ref var target = ref Unsafe.Add(ref pixel, i);
+            target = (target & 0x00FFFFFF) | Unsafe.Add(ref value, (int)(indices >> 61));
         }
     }
 
     public static void DecodeAlpha(ulong block, Span<Color32> pixels) =>
-        DecodeAlpha(block, System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(pixels));
+        DecodeAlpha(block, MemoryMarshal.Cast<Color32, uint>(pixels));
 
     private static void DecodeSubblocks(ulong block, int r1, int g1, int b1, int r2, int g2, int b2, Span<uint> pixels)
     {
@@ -90,11 +115,15 @@ internal static class Etc2Decoder
         }
 
         // Side by side (flip 0) the second subblock is columns 2-3, pixels 8-15; on top (flip 1)
-        // it is rows 2-3, the pixels with bit 1 of the index set.
-        var secondMask = (block & (1UL << 32)) != 0 ? 2 : 8;
+        // it is rows 2-3, pixels 2, 3, 6, 7, 10, 11, 14 and 15.
+        var second = (block & (1UL << 32)) != 0 ? 0xCCCCu : 0xFF00u;
+        uint msb = (uint)(block >> 16), lsb = (uint)block;
+        ref var colour = ref MemoryMarshal.GetReference(palette);
+        ref var pixel = ref MemoryMarshal.GetReference(pixels);
         for (var i = 0; i < 16; i++)
         {
-            pixels[i] = palette[((i & secondMask) != 0 ? 4 : 0) + PixelIndex(block, i)];
+            var index = (((second >> i) & 1) << 2) | (((msb >> i) & 1) << 1) | ((lsb >> i) & 1);
+            Unsafe.Add(ref pixel, i) = Unsafe.Add(ref colour, (int)index);
         }
     }
 
@@ -110,10 +139,7 @@ internal static class Etc2Decoder
             Pack(Extend4(r1), Extend4((int)(block >> 52) & 15), Extend4((int)(block >> 48) & 15), 0),
             Pack(r2, g2, b2, d), Pack(r2, g2, b2, 0), Pack(r2, g2, b2, -d),
         ];
-        for (var i = 0; i < 16; i++)
-        {
-            pixels[i] = paint[PixelIndex(block, i)];
-        }
+        Paint(block, paint, pixels);
     }
 
     private static void DecodeH(ulong block, Span<uint> pixels)
@@ -133,10 +159,7 @@ internal static class Etc2Decoder
             Pack(er1, eg1, eb1, d), Pack(er1, eg1, eb1, -d),
             Pack(er2, eg2, eb2, d), Pack(er2, eg2, eb2, -d),
         ];
-        for (var i = 0; i < 16; i++)
-        {
-            pixels[i] = paint[PixelIndex(block, i)];
-        }
+        Paint(block, paint, pixels);
     }
 
     private static void DecodePlanar(ulong block, Span<uint> pixels)
@@ -161,8 +184,17 @@ internal static class Etc2Decoder
         }
     }
 
-    /// <summary>The 2-bit index of pixel i: msb in bit 16 + i, lsb in bit i.</summary>
-    private static int PixelIndex(ulong block, int i) => ((int)(block >> (15 + i)) & 2) | ((int)(block >> i) & 1);
+    /// <summary>Gives each pixel the paint colour of its 2-bit index: msb in bit 16 + i, lsb in bit i.</summary>
+    private static void Paint(ulong block, ReadOnlySpan<uint> paint, Span<uint> pixels)
+    {
+        uint msb = (uint)(block >> 16), lsb = (uint)block;
+        ref var colour = ref MemoryMarshal.GetReference(paint);
+        ref var pixel = ref MemoryMarshal.GetReference(pixels);
+        for (var i = 0; i < 16; i++)
+        {
+            Unsafe.Add(ref pixel, i) = Unsafe.Add(ref colour, (int)((((msb >> i) & 1) << 1) | ((lsb >> i) & 1)));
+        }
+    }
 
     private static uint Pack(int r, int g, int b, int d) =>
         (uint)Clamp255(r + d) | ((uint)Clamp255(g + d) << 8) | ((uint)Clamp255(b + d) << 16) | Opaque;
