@@ -67,22 +67,28 @@ public sealed partial class ScreenObject
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class => GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
 
+    /// <summary>The components of type T in the subtree, in drawing order; an inactive object hides its whole subtree unless asked.</summary>
     public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var o in Descendants())
+        if (!includeInactive && !_activeSelf)
         {
-            if (!includeInactive && !o.ActiveSelf)
-            {
-                continue;
-            }
+            yield break;
+        }
 
-            foreach (var c in o._components)
+        foreach (var c in _components.ToArray())
+        {
+            if (c is T t && !c.IsDestroyed)
             {
-                if (c is T t && !c.IsDestroyed)
-                {
-                    yield return t;
-                }
+                yield return t;
+            }
+        }
+
+        foreach (var child in _children.ToArray())
+        {
+            foreach (var t in child.GetComponentsInChildren<T>(includeInactive))
+            {
+                yield return t;
             }
         }
     }

@@ -142,4 +142,16 @@ public class TextTests : IDisposable
         _ui.Host.RunFrames();
         Assert.Contains("<color=green>ok</color>", _ui.Host.Engine.DrawList.Texts());
     }
+
+    [Fact]
+    public void TextsUnderAHiddenPanelAreNotFoundAmongActiveChildren()
+    {
+        var panel = new Blockshelf.Engine.Scene.ScreenObject("Panel", _ui.Canvas);
+        var row = new Blockshelf.Engine.Scene.ScreenObject("Row", panel);
+        new Blockshelf.Engine.Scene.ScreenObject("Label", row).AddComponent<Text>().Content = "hidden";
+        panel.SetActive(false);
+
+        Assert.DoesNotContain("hidden", _ui.Canvas.GetComponentsInChildren<Text>().Select(t => t.Content));
+        Assert.Contains("hidden", _ui.Canvas.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Content));
+    }
 }
