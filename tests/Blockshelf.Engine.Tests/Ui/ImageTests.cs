@@ -1,0 +1,67 @@
+using System.Numerics;
+using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Scene;
+using Blockshelf.Engine.Ui;
+
+namespace Blockshelf.Engine.Tests.Ui;
+
+public class ImageTests : IDisposable
+{
+    private readonly UiFixture _ui = new();
+    private readonly Image _image;
+
+    public ImageTests()
+    {
+        _image = _ui.Box("Picture", new Vector2(540, 960), new Vector2(400, 200)).GetComponent<Image>()!;
+    }
+
+    public void Dispose() => _ui.Dispose();
+
+    private DrawCommand Drawn()
+    {
+        _ui.Host.RunFrames();
+        return Assert.Single(_ui.Host.Engine.DrawList.Commands.ToArray());
+    }
+
+    [Fact]
+    public void ASpriteRegionBecomesTextureCoordinatesAndKeepsItsAspect()
+    {
+        _image.Texture = Texture.FromImage(new CpuImage(64, 32));
+        _image.SourceRect = new RectF(16, 8, 32, 16);
+        _image.PreserveAspect = true;
+
+        var cmd = Drawn();
+        Assert.Equal(DrawKind.Image, cmd.Kind);
+        Assert.Equal(new RectF(0.25f, 0.25f, 0.5f, 0.5f), cmd.Uv);
+
+        // A 2:1 region in a 2:1 box fills it; in a square box it is centred, full width.
+        _image.Rect.SizeDelta = new Vector2(200, 200);
+        cmd = Drawn();
+        Assert.Equal(new Vector2(440, 910), cmd.C0);
+        Assert.Equal(new Vector2(640, 1010), cmd.C2);
+        Assert.Equal(32f, _image.PreferredWidth);
+    }
+
+    [Fact]
+    public void WithoutATextureItFillsItsColourWithRoundedCornersOrAnOutline()
+    {
+        _image.Color = Color.FromHex("#5FBF4A");
+        _image.CornerRadius = 24;
+        var cmd = Drawn();
+        Assert.Equal((DrawKind.Shape, 24f, 0f), (cmd.Kind, cmd.Radius, cmd.Outline));
+        Assert.Equal(-1f, _image.PreferredWidth);
+
+        _image.Shape = ImageShape.Outline;
+        Assert.Equal(4f, Drawn().Outline);
+    }
+
+    [Fact]
+    public void AnInvisibleImageDrawsNothingButStillTakesThePointer()
+    {
+        _image.Color = Color.Clear;
+        _ui.Host.RunFrames();
+
+        Assert.Equal(0, _ui.Host.Engine.DrawList.Count);
+        Assert.Equal(_image.Owner, _ui.Host.Engine.Pointer.Raycast(new Vector2(540, 960))?.Target);
+    }
+}
