@@ -48,7 +48,11 @@ public sealed class RaylibWindow : IWindowBackend
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (antialias ? ConfigFlags.Msaa4xHint : 0));
-        Raylib_cs.Raylib.InitWindow(width, height, title);
+        using (DisplayGate.Open())
+        {
+            Raylib_cs.Raylib.InitWindow(width, height, title);
+        }
+
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("Could not open a window: no display, or no OpenGL 3.3 driver.");
@@ -62,6 +66,7 @@ public sealed class RaylibWindow : IWindowBackend
         _textures = new GpuTextures();
         _text = new TextDrawer(fontPathResolver ?? DefaultFontPath);
         Input = new RaylibInput(() => ScreenHeight);
+        View3DRenderer = new ThreeDRenderer(_textures);
         Log.Info($"Window open: {ScreenWidth}x{ScreenHeight}, ETC2 on the GPU: {(SupportsEtc2 ? "yes" : "no")}");
     }
 
@@ -159,6 +164,7 @@ public sealed class RaylibWindow : IWindowBackend
 
         _disposed = true;
         _text.Dispose();
+        (View3DRenderer as IDisposable)?.Dispose();
         _textures.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         _open = false;
