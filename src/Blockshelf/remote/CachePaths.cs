@@ -47,7 +47,7 @@ public static class CachePaths
             return "it is empty";
         }
 
-        if (relative[0] == '/' || Path.IsPathRooted(relative))
+        if (relative[0] is '/' or '\\' || Path.IsPathRooted(relative))
         {
             return "it is absolute";
         }

@@ -1,0 +1,85 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Blockshelf.Tests.Remote;
+
+/// <summary>
+/// A loopback HTTP server that answers 200 with the given bodies in turn (the last one from then
+/// on), for token answers the content service never sends.
+/// </summary>
+internal sealed class FixedAnswerServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly byte[][] _answers;
+    private int _served;
+
+    public FixedAnswerServer(params string[] bodies)
+    {
+        _answers = [.. bodies.Select(Answer)];
+        _listener.Start();
+        _ = Task.Run(ServeAsync);
+    }
+
+    public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+
+    public void Dispose() => _listener.Stop();
+
+    private async Task ServeAsync()
+    {
+        while (true)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync();
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+
+            using (client)
+            {
+                var stream = client.GetStream();
+                await ReadRequestAsync(stream);
+                await stream.WriteAsync(_answers[Math.Min(_served++, _answers.Length - 1)]);
+            }
+        }
+    }
+
+    private static byte[] Answer(string body)
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        return [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n"), .. bytes];
+    }
+
+    private static async Task ReadRequestAsync(NetworkStream stream)
+    {
+        var seen = new List<byte>();
+        var buffer = new byte[4096];
+        var contentLength = -1;
+        var headerEnd = -1;
+        while (true)
+        {
+            var read = await stream.ReadAsync(buffer);
+            if (read == 0)
+            {
+                return;
+            }
+
+            seen.AddRange(buffer.AsSpan(0, read));
+            var text = Encoding.ASCII.GetString([.. seen]);
+            if (headerEnd < 0 && (headerEnd = text.IndexOf("\r\n\r\n", StringComparison.Ordinal)) >= 0)
+            {
+                var line = text[..headerEnd].Split("\r\n").FirstOrDefault(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+                contentLength = line is null ? 0 : int.Parse(line["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            }
+
+            if (headerEnd >= 0 && seen.Count >= headerEnd + 4 + contentLength)
+            {
+                return;
+            }
+        }
+    }
+}
