@@ -11,12 +11,12 @@ public sealed class ThreeDRendererTests
     private static readonly Color32 HeadRed = new(230, 20, 20);
     private static readonly Color32 BodyBlue = new(20, 40, 230);
 
+    // The window frees the skin's GPU copy when it closes.
     [WindowFact]
     public void The_player_model_renders_off_screen_upright_on_a_clear_background()
     {
         using var window = new RaylibWindow();
-        using var skin = new TextureOwner(Texture.FromImage(TestSkin(), FilterMode.Point));
-        var scene = FrontScene(skin.Value);
+        var scene = FrontScene(Texture.FromImage(TestSkin(), FilterMode.Point));
 
         var image = OffscreenRendering.Renderer?.Render(scene, 64, 96);
 
@@ -37,8 +37,7 @@ public sealed class ThreeDRendererTests
     public void A_view_draws_in_its_rectangle_and_respects_the_windows_clip()
     {
         using var window = new RaylibWindow();
-        using var skin = new TextureOwner(Texture.FromImage(TestSkin(), FilterMode.Point));
-        var scene = FrontScene(skin.Value);
+        var scene = FrontScene(Texture.FromImage(TestSkin(), FilterMode.Point));
         var left = new RectF(20, 200, 200, 300);
         var right = new RectF(300, 200, 200, 300);
 
@@ -57,14 +56,19 @@ public sealed class ThreeDRendererTests
         Assert.True(Count(image, new RectF(300, 200, 200, 150), IsBluish) > 200);
     }
 
-    /// <summary>A front view of the model's whole height, with a head of red and the rest blue; the outer layer is clear.</summary>
+    /// <summary>A front view of the model's whole height, with a head of red and the rest blue; the outer layer is clear and the cape hidden.</summary>
     private static Scene3D FrontScene(Texture skin)
     {
         var model = PlayerModel.Build();
-        foreach (var r in model.Renderers())
+        foreach (var layer in new[] { PlayerModel.InnerLayer, PlayerModel.OuterLayer })
         {
-            r.Material.MainTexture = skin;
+            foreach (var r in model.Find(layer)!.Renderers())
+            {
+                r.Material.MainTexture = skin;
+            }
         }
+
+        model.Find(PlayerModel.Cape)!.Visible = false;
 
         return new Scene3D
         {
