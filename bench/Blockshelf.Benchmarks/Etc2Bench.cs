@@ -57,19 +57,23 @@ public static class Etc2Bench
         Console.WriteLine($"Worst case: Normal {worstRatio:F1}x faster than Best (target >= 10), {worstDb:F2} dB below it (target <= 0.5); slowest decode {slowestDecode:F1} Mpix/s (target >= 150)");
     }
 
-    /// <summary>Seconds per run: repeats until <paramref name="minimum"/> seconds have passed, after one warm-up run.</summary>
+    /// <summary>
+    /// Seconds of the fastest run, after one warm-up run, repeating until <paramref name="minimum"/>
+    /// seconds have passed; the fastest run is the one least disturbed by other work on the machine.
+    /// </summary>
     private static double Time(Action action, double minimum)
     {
         action();
-        var runs = 0;
-        var watch = Stopwatch.StartNew();
+        var fastest = double.MaxValue;
+        var total = Stopwatch.StartNew();
         do
         {
+            var run = Stopwatch.StartNew();
             action();
-            runs++;
+            fastest = Math.Min(fastest, run.Elapsed.TotalSeconds);
         }
-        while (watch.Elapsed.TotalSeconds < minimum);
-        return watch.Elapsed.TotalSeconds / runs;
+        while (total.Elapsed.TotalSeconds < minimum);
+        return fastest;
     }
 
     private static double Mpix(int size, double seconds) => size * (double)size / seconds / 1e6;

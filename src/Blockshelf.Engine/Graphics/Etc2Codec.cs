@@ -7,8 +7,13 @@ namespace Blockshelf.Engine.Graphics;
 /// <summary>How hard the ETC2 encoder searches; slower levels give a lower error.</summary>
 public enum Etc2Quality
 {
+    /// <summary>One guess per mode and table; T and H only for blocks left with a large error.</summary>
     Fast,
+
+    /// <summary>The default: refined base colours, several colour-group splits for T and H.</summary>
     Normal,
+
+    /// <summary>Searches every neighbouring code and every split; tens of times slower than Normal for a few tenths of a dB.</summary>
     Best,
 }
 
