@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Blockshelf.Engine.ThreeD;
 
 /// <summary>
-/// A player model with the skin layout of the game: a 64×64 skin for the body in two layers and a
-/// 64×32 picture for the cape. Units are skin pixels: the model stands 32 units tall with its feet
+/// A player model with the skin layout of the game: a 64×64 skin for the body in two layers (or
+/// the older 64×32 layout) and a 64×32 picture for the cape. Units are skin pixels: the model stands 32 units tall with its feet
 /// at y = 0, centred on x = 0 and z = 0, facing +z; its right side is −x.
 /// The tree is: the root, then <see cref="InnerLayer"/> (Head, Body, RightArm, LeftArm, RightLeg,
 /// LeftLeg), <see cref="OuterLayer"/> (Hat, Jacket, RightSleeve, LeftSleeve, RightPants, LeftPants)
@@ -24,10 +24,15 @@ public static class PlayerModel
     private const float LayerInflate = 0.25f;
 
     private static readonly Vector2 SkinSize = new(64, 64);
+    private static readonly Vector2 LegacySkinSize = new(64, 32);
     private static readonly Vector2 CapeSize = new(64, 32);
 
-    /// <summary>Builds the model; <paramref name="slimArms"/> makes the arms three pixels wide instead of four.</summary>
-    public static Node3D Build(bool slimArms = false)
+    /// <summary>
+    /// Builds the model; <paramref name="slimArms"/> makes the arms three pixels wide instead of
+    /// four. <paramref name="legacyLayout"/> maps the older 64×32 skins: the left limbs mirror the
+    /// right ones' pictures and the outer layer is the hat alone.
+    /// </summary>
+    public static Node3D Build(bool slimArms = false, bool legacyLayout = false)
     {
         var root = new Node3D("Player");
         var innerMaterial = SkinMaterial("Skin inner layer");
@@ -35,20 +40,24 @@ public static class PlayerModel
         var inner = new Node3D(InnerLayer, root);
         var outer = new Node3D(OuterLayer, root);
         var arm = slimArms ? 3f : 4f;
+        var skin = legacyLayout ? LegacySkinSize : SkinSize;
 
-        Part(inner, "Head", new(-4, 24, -4), new(8, 8, 8), new(0, 0), innerMaterial, 0);
-        Part(inner, "Body", new(-4, 12, -2), new(8, 12, 4), new(16, 16), innerMaterial, 0);
-        Part(inner, "RightArm", new(-4 - arm, 12, -2), new(arm, 12, 4), new(40, 16), innerMaterial, 0);
-        Part(inner, "LeftArm", new(4, 12, -2), new(arm, 12, 4), new(32, 48), innerMaterial, 0);
-        Part(inner, "RightLeg", new(-4, 0, -2), new(4, 12, 4), new(0, 16), innerMaterial, 0);
-        Part(inner, "LeftLeg", new(0, 0, -2), new(4, 12, 4), new(16, 48), innerMaterial, 0);
+        Part(inner, "Head", new(-4, 24, -4), new(8, 8, 8), new(0, 0), skin, innerMaterial);
+        Part(inner, "Body", new(-4, 12, -2), new(8, 12, 4), new(16, 16), skin, innerMaterial);
+        Part(inner, "RightArm", new(-4 - arm, 12, -2), new(arm, 12, 4), new(40, 16), skin, innerMaterial);
+        Part(inner, "LeftArm", new(4, 12, -2), new(arm, 12, 4), legacyLayout ? new(40, 16) : new(32, 48), skin, innerMaterial, mirror: legacyLayout);
+        Part(inner, "RightLeg", new(-4, 0, -2), new(4, 12, 4), new(0, 16), skin, innerMaterial);
+        Part(inner, "LeftLeg", new(0, 0, -2), new(4, 12, 4), legacyLayout ? new(0, 16) : new(16, 48), skin, innerMaterial, mirror: legacyLayout);
 
-        Part(outer, "Hat", new(-4, 24, -4), new(8, 8, 8), new(32, 0), outerMaterial, HatInflate);
-        Part(outer, "Jacket", new(-4, 12, -2), new(8, 12, 4), new(16, 32), outerMaterial, LayerInflate);
-        Part(outer, "RightSleeve", new(-4 - arm, 12, -2), new(arm, 12, 4), new(40, 32), outerMaterial, LayerInflate);
-        Part(outer, "LeftSleeve", new(4, 12, -2), new(arm, 12, 4), new(48, 48), outerMaterial, LayerInflate);
-        Part(outer, "RightPants", new(-4, 0, -2), new(4, 12, 4), new(0, 32), outerMaterial, LayerInflate);
-        Part(outer, "LeftPants", new(0, 0, -2), new(4, 12, 4), new(0, 48), outerMaterial, LayerInflate);
+        Part(outer, "Hat", new(-4, 24, -4), new(8, 8, 8), new(32, 0), skin, outerMaterial, HatInflate);
+        if (!legacyLayout)
+        {
+            Part(outer, "Jacket", new(-4, 12, -2), new(8, 12, 4), new(16, 32), skin, outerMaterial, LayerInflate);
+            Part(outer, "RightSleeve", new(-4 - arm, 12, -2), new(arm, 12, 4), new(40, 32), skin, outerMaterial, LayerInflate);
+            Part(outer, "LeftSleeve", new(4, 12, -2), new(arm, 12, 4), new(48, 48), skin, outerMaterial, LayerInflate);
+            Part(outer, "RightPants", new(-4, 0, -2), new(4, 12, 4), new(0, 32), skin, outerMaterial, LayerInflate);
+            Part(outer, "LeftPants", new(0, 0, -2), new(4, 12, 4), new(0, 48), skin, outerMaterial, LayerInflate);
+        }
 
         // The cape hangs from the shoulders behind the jacket, its front face (the outside) turned backwards.
         var cape = new Node3D(Cape, root)
@@ -64,9 +73,9 @@ public static class PlayerModel
     /// <summary>A material for skins: cut-out at <see cref="SkinAlphaCutoff"/> and drawn from both sides, so the inside of the outer layer shows through its holes.</summary>
     public static Material SkinMaterial(string name = "Skin") => new(name) { AlphaCutoff = SkinAlphaCutoff, DoubleSided = true };
 
-    private static void Part(Node3D parent, string name, Vector3 origin, Vector3 size, Vector2 uv, Material material, float inflate)
+    private static void Part(Node3D parent, string name, Vector3 origin, Vector3 size, Vector2 uv, Vector2 skin, Material material, float inflate = 0, bool mirror = false)
     {
-        var mesh = new MeshBuilder().AddBox(origin, size, uv, SkinSize, inflate).Build();
+        var mesh = new MeshBuilder().AddBox(origin, size, uv, skin, inflate, mirror).Build();
         _ = new Node3D(name, parent) { Renderer = new MeshRenderer(mesh, material) };
     }
 }

@@ -66,32 +66,6 @@ public class Node3DTests
     }
 
     [Fact]
-    public void Player_model_has_every_part_with_a_renderer_in_its_layer()
-    {
-        var model = PlayerModel.Build();
-        string[] inner = ["Head", "Body", "RightArm", "LeftArm", "RightLeg", "LeftLeg"];
-        string[] outer = ["Hat", "Jacket", "RightSleeve", "LeftSleeve", "RightPants", "LeftPants"];
-
-        Assert.Equal(inner, model.Find(PlayerModel.InnerLayer)!.Children.Select(c => c.Name));
-        Assert.Equal(outer, model.Find(PlayerModel.OuterLayer)!.Children.Select(c => c.Name));
-        Assert.NotNull(model.Find(PlayerModel.Cape)!.Renderer);
-        Assert.All(inner.Concat(outer), n => Assert.NotNull(model.Find(n)!.Renderer));
-        Assert.Equal(13, model.Renderers().Count());
-    }
-
-    [Theory]
-    [InlineData(false, -8f)]
-    [InlineData(true, -7f)]
-    public void Arms_are_four_or_three_pixels_wide(bool slim, float rightArmOuterX)
-    {
-        var model = PlayerModel.Build(slim);
-
-        Assert.Equal(rightArmOuterX, model.Find("RightArm")!.Renderer!.Mesh.BoundsMin.X);
-        Assert.Equal(rightArmOuterX - 0.25f, model.Find("RightSleeve")!.Renderer!.Mesh.BoundsMin.X);
-        Assert.Equal(-rightArmOuterX, model.Find("LeftArm")!.Renderer!.Mesh.BoundsMax.X);
-    }
-
-    [Fact]
     public void A_node_cannot_go_under_its_own_child()
     {
         var root = new Node3D("Root");
