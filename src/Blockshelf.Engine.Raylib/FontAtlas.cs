@@ -1,5 +1,7 @@
 using System.Numerics;
+using Blockshelf.Engine.Graphics;
 using Raylib_cs;
+using RaylibFont = Raylib_cs.Font;
 
 namespace Blockshelf.Engine.Raylib;
 
@@ -14,14 +16,14 @@ internal readonly record struct AtlasGlyph(Vector2 UvTopLeft, Vector2 UvBottomRi
 internal sealed unsafe class FontAtlas : IDisposable
 {
     private readonly Dictionary<int, AtlasGlyph> _glyphs = [];
-    private Font _font;
+    private RaylibFont _font;
 
-    public FontAtlas(string path, TrueTypeMetrics metrics, int emSize, int[] codepoints)
+    public FontAtlas(string path, FontMetrics metrics, int emSize, int[] codepoints)
     {
         EmSize = emSize;
 
         // raylib sizes a font by its ascent-to-descent height, the engine by its em.
-        var height = metrics.Ascent - metrics.Descent;
+        var height = metrics.Ascender - metrics.Descender;
         var pixelHeight = Math.Max(1, (int)MathF.Round(emSize * height / (float)metrics.UnitsPerEm));
         _font = Raylib_cs.Raylib.LoadFontEx(path, pixelHeight, codepoints, codepoints.Length);
         if (_font.Texture.Id == 0 || _font.GlyphCount == 0)
@@ -34,7 +36,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         // The same scale and truncated ascent raylib's rasteriser used, so offsets measure from the baseline.
         var unitsToAtlas = pixelHeight / (float)height;
         AtlasPixelsPerEm = unitsToAtlas * metrics.UnitsPerEm;
-        var baseline = (int)(metrics.Ascent * unitsToAtlas);
+        var baseline = (int)(metrics.Ascender * unitsToAtlas);
         var pad = _font.GlyphPadding;
         float texW = _font.Texture.Width, texH = _font.Texture.Height;
         for (var i = 0; i < _font.GlyphCount; i++)

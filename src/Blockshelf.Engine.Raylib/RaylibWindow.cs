@@ -6,6 +6,7 @@ using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 using Raylib_cs;
 using Color = Blockshelf.Engine.Graphics.Color;
+using Font = Blockshelf.Engine.Graphics.Font;
 
 namespace Blockshelf.Engine.Raylib;
 
@@ -21,6 +22,7 @@ public sealed class RaylibWindow : IWindowBackend
     public const int DefaultHeight = 960;
     public const string DefaultTitle = "Blockshelf";
 
+    private static readonly Dictionary<string, Font?> BundledFonts = [];
     private static bool _open;
 
     private readonly GpuTextures _textures;
@@ -32,13 +34,13 @@ public sealed class RaylibWindow : IWindowBackend
     private bool _disposed;
 
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when it cannot (no display, no OpenGL 3.3, or a window already open).</summary>
-    /// <param name="fontPathResolver">Maps a font name ("regular", "bold") to its TTF file; by default the DejaVu Sans files in assets/fonts beside the program.</param>
+    /// <param name="fontResolver">Maps a font name ("regular", "bold") to the font to draw it with; <see cref="DefaultFont"/> when null.</param>
     /// <param name="antialias">Asks for 4× multisampling, which smooths rotated and rounded edges.</param>
     public RaylibWindow(
         int width = DefaultWidth,
         int height = DefaultHeight,
         string title = DefaultTitle,
-        Func<string, string?>? fontPathResolver = null,
+        Func<string, Font?>? fontResolver = null,
         bool antialias = true)
     {
         if (_open)
@@ -64,7 +66,7 @@ public sealed class RaylibWindow : IWindowBackend
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         _white = Rlgl.GetTextureIdDefault();
         _textures = new GpuTextures();
-        _text = new TextDrawer(fontPathResolver ?? DefaultFontPath);
+        _text = new TextDrawer(fontResolver ?? DefaultFont);
         Input = new RaylibInput(() => ScreenHeight);
         View3DRenderer = new ThreeDRenderer(_textures);
         Log.Info($"Window open: {ScreenWidth}x{ScreenHeight}, ETC2 on the GPU: {(SupportsEtc2 ? "yes" : "no")}");
@@ -89,12 +91,38 @@ public sealed class RaylibWindow : IWindowBackend
     /// <summary>Draws <see cref="DrawKind.View3D"/> commands; without one they are skipped.</summary>
     public IView3DRenderer? View3DRenderer { get; set; }
 
-    /// <summary>The TTF file for a font name in the default place: assets/fonts beside the program.</summary>
-    public static string? DefaultFontPath(string name)
+    /// <summary>
+    /// The font registered in <see cref="Fonts"/> under the name; while none is registered, the
+    /// bundled file from assets/fonts beside the program (read once), or null without one.
+    /// </summary>
+    public static Font? DefaultFont(string name)
     {
-        var file = name == "bold" ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
-        return File.Exists(path) ? path : null;
+        var registered = Fonts.Get(name);
+        if (registered.Path is not null)
+        {
+            return registered;
+        }
+
+        var file = name == Fonts.Bold ? Fonts.BoldFile : Fonts.RegularFile;
+        lock (BundledFonts)
+        {
+            if (!BundledFonts.TryGetValue(file, out var font))
+            {
+                var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
+                try
+                {
+                    font = File.Exists(path) ? Font.Load(name, path) : null;
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+                {
+                    Log.Exception(e, $"Reading the font {path}");
+                }
+
+                BundledFonts[file] = font;
+            }
+
+            return font;
+        }
     }
 
     public void SetTargetFrameRate(int framesPerSecond) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));

@@ -1,32 +1,34 @@
 using System.Numerics;
-using System.Text;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
 
 namespace Blockshelf.Engine.Raylib;
 
 /// <summary>
-/// Draws text commands from font atlases, one per font and size bucket. Each font keeps the set of
-/// codepoints it has been asked for; an atlas missing one is rebuilt with the grown set, so any
-/// character the font file has appears from the frame that first shows it.
+/// Draws text commands from font atlases, one per font and size bucket. The pen moves by the
+/// engine's own advances, so drawn text is exactly as wide as layout measured it, and a character
+/// the font lacks is drawn as the '?' it was measured as. Each font keeps the set of codepoints it
+/// has been asked for; an atlas missing one is rebuilt with the grown set, so any character the
+/// font file has appears from the frame that first shows it.
 /// </summary>
 internal sealed class TextDrawer : IDisposable
 {
     /// <summary>Atlas sizes in pixels per em; text is drawn from the smallest one at least its size.</summary>
     private static readonly int[] Buckets = [8, 10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128];
 
-    private readonly Func<string, string?> _resolvePath;
-    private readonly Dictionary<string, FontFace?> _faces = [];
+    private readonly Func<string, Font?> _resolve;
+    private readonly Dictionary<Font, FontFace?> _faces = [];
+    private readonly HashSet<string> _reportedMissing = [];
 
-    public TextDrawer(Func<string, string?> resolvePath)
+    public TextDrawer(Func<string, Font?> resolve)
     {
-        _resolvePath = resolvePath;
+        _resolve = resolve;
     }
 
     public void Draw(in DrawCommand c, float screenHeight)
     {
         var color = c.Color.ToColor32();
-        if (string.IsNullOrEmpty(c.Text) || color.A == 0 || c.FontSize <= 0 || Face(c.Font ?? "regular") is not { } face)
+        if (string.IsNullOrEmpty(c.Text) || color.A == 0 || c.FontSize <= 0 || Face(c.Font ?? Fonts.Regular) is not { } face)
         {
             return;
         }
@@ -40,21 +42,22 @@ internal sealed class TextDrawer : IDisposable
         var (sin, cos) = MathF.SinCos(c.Angle * (MathF.PI / 180f));
         var dir = new Vector2(cos, sin);
         var up = new Vector2(-sin, cos);
+
+        // Unrotated text starts on a whole pixel, which keeps small sizes crisp.
         var origin = c.Angle == 0 ? new Vector2(MathF.Round(c.C0.X), MathF.Round(c.C0.Y)) : c.C0;
         var scale = c.FontSize / atlas.AtlasPixelsPerEm;
-        var unitsToPixels = c.FontSize / face.Metrics.UnitsPerEm;
         var pen = 0f;
         Quads.Begin(atlas.TextureId);
         Quads.Color(color);
         foreach (var rune in c.Text.EnumerateRunes())
         {
-            var cp = rune.Value;
-            if (cp < 32)
+            if (rune.Value < 32)
             {
                 continue;
             }
 
-            if (cp != ' ' && atlas.TryGet(cp, out var g) && g.Width > 0)
+            var shown = face.Font.HasGlyph(rune.Value) ? rune.Value : '?';
+            if (shown != ' ' && atlas.TryGet(shown, out var g) && g.Width > 0)
             {
                 var left = pen + (g.Left * scale);
                 var top = g.Top * scale;
@@ -67,7 +70,7 @@ internal sealed class TextDrawer : IDisposable
                     Point(origin, dir, up, right, top, screenHeight), new Vector2(g.UvBottomRight.X, g.UvTopLeft.Y));
             }
 
-            pen += face.Metrics.Advance(cp) * unitsToPixels;
+            pen += face.Font.Advance(rune, c.FontSize);
         }
 
         Quads.End();
@@ -104,51 +107,44 @@ internal sealed class TextDrawer : IDisposable
 
     private FontFace? Face(string name)
     {
-        if (_faces.TryGetValue(name, out var face))
+        var font = _resolve(name);
+        if (font?.Path is not { } path || font.Metrics is not { } metrics)
         {
-            return face;
+            if (_reportedMissing.Add(name))
+            {
+                Log.Error($"No font file for the font \"{name}\"; its text is not drawn.");
+            }
+
+            return null;
         }
 
-        face = null;
-        var path = _resolvePath(name);
-        if (path is null || !File.Exists(path))
+        if (!_faces.TryGetValue(font, out var face))
         {
-            Log.Error($"No font file for the font \"{name}\" ({path ?? "no path"}); its text is not drawn.");
-        }
-        else
-        {
-            try
-            {
-                face = new FontFace(path, TrueTypeMetrics.Read(File.ReadAllBytes(path)));
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                Log.Exception(e, $"Reading the font {path}");
-            }
+            face = new FontFace(font, path, metrics);
+            _faces[font] = face;
         }
 
-        _faces[name] = face;
         return face;
     }
 
-    /// <summary>One font file: its metrics, the codepoints asked of it so far, and its atlases by size.</summary>
-    private sealed class FontFace(string path, TrueTypeMetrics metrics) : IDisposable
+    /// <summary>One font file: the codepoints asked of it so far, and its atlases by size.</summary>
+    private sealed class FontFace(Font font, string path, FontMetrics metrics) : IDisposable
     {
-        private readonly HashSet<int> _codepoints = Preloaded();
+        private readonly HashSet<int> _codepoints = Preloaded(font);
         private readonly Dictionary<int, FontAtlas?> _atlases = [];
 
-        public TrueTypeMetrics Metrics { get; } = metrics;
+        public Font Font { get; } = font;
 
-        /// <summary>The atlas of this size with every character of <paramref name="text"/>, built or rebuilt as needed.</summary>
+        /// <summary>The atlas of this size with every character of <paramref name="text"/>, built or rebuilt as needed; null when it cannot be built.</summary>
         public FontAtlas? Atlas(int size, string text)
         {
-            _atlases.TryGetValue(size, out var atlas);
+            var known = _atlases.TryGetValue(size, out var atlas);
             if (atlas is not null && HasAll(atlas, text))
             {
                 return atlas;
             }
 
-            if (atlas is null && _atlases.ContainsKey(size))
+            if (known && atlas is null)
             {
                 return null;
             }
@@ -157,11 +153,11 @@ internal sealed class TextDrawer : IDisposable
             atlas?.Dispose();
             try
             {
-                atlas = new FontAtlas(path, Metrics, size, [.. _codepoints]);
+                atlas = new FontAtlas(path, metrics, size, [.. _codepoints]);
             }
             catch (InvalidDataException e)
             {
-                Log.Exception(e, $"Building a {size} px atlas");
+                Log.Exception(e, $"Building a {size} px atlas of {path}");
                 atlas = null;
             }
 
@@ -179,33 +175,31 @@ internal sealed class TextDrawer : IDisposable
             _atlases.Clear();
         }
 
-        private static bool HasAll(FontAtlas atlas, string text)
+        private static HashSet<int> Preloaded(Font font)
+        {
+            var set = new HashSet<int> { '?' };
+            for (var c = 32; c < 256; c++)
+            {
+                if ((c < 127 || c >= 160) && font.HasGlyph(c))
+                {
+                    set.Add(c);
+                }
+            }
+
+            return set;
+        }
+
+        private bool HasAll(FontAtlas atlas, string text)
         {
             foreach (var rune in text.EnumerateRunes())
             {
-                if (rune.Value >= 32 && !atlas.Contains(rune.Value))
+                if (rune.Value >= 32 && Font.HasGlyph(rune.Value) && !atlas.Contains(rune.Value))
                 {
                     return false;
                 }
             }
 
             return true;
-        }
-
-        private static HashSet<int> Preloaded()
-        {
-            var set = new HashSet<int>();
-            for (var c = 32; c < 127; c++)
-            {
-                set.Add(c);
-            }
-
-            for (var c = 160; c < 256; c++)
-            {
-                set.Add(c);
-            }
-
-            return set;
         }
 
         /// <summary>
@@ -217,7 +211,7 @@ internal sealed class TextDrawer : IDisposable
             foreach (var rune in text.EnumerateRunes())
             {
                 var cp = rune.Value;
-                if (cp < 32 || !_codepoints.Add(cp))
+                if (cp < 32 || !Font.HasGlyph(cp) || !_codepoints.Add(cp))
                 {
                     continue;
                 }
@@ -225,7 +219,7 @@ internal sealed class TextDrawer : IDisposable
                 var start = cp & ~0x7F;
                 for (var c = start; c < start + 0x80; c++)
                 {
-                    if (Metrics.GlyphIndex(c) != 0)
+                    if (Font.HasGlyph(c))
                     {
                         _codepoints.Add(c);
                     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
 using static Blockshelf.Engine.Raylib.Tests.Frames;
@@ -161,9 +162,47 @@ public sealed class RaylibWindowTests
         var one = Capture(window, List(Text(new Vector2(20, 500), "I", size, Color.White)));
         var many = Capture(window, List(Text(new Vector2(20, 500), new string('I', 31), size, Color.White)), "advances");
 
-        var metrics = TrueTypeMetrics.Read(File.ReadAllBytes(RaylibWindow.DefaultFontPath("regular")!));
-        var expected = 30 * metrics.Advance('I') * size / metrics.UnitsPerEm;
+        var expected = 30 * RaylibWindow.DefaultFont(Fonts.Regular)!.Advance(new Rune('I'), size);
         Assert.InRange(RightmostInk(many, 500) - RightmostInk(one, 500), expected - 1.5f, expected + 1.5f);
+    }
+
+    [WindowFact]
+    public void A_character_the_font_lacks_is_drawn_as_the_question_mark_it_was_measured_as()
+    {
+        using var window = new RaylibWindow();
+        var area = new RectF(40, 480, 80, 70);
+
+        var question = Inked(Capture(window, List(Text(new Vector2(50, 500), "?", 40, Color.White))), area);
+        var missing = Inked(Capture(window, List(Text(new Vector2(50, 500), "\u4E2D", 40, Color.White))), area);
+
+        Assert.True(question > 50);
+        Assert.Equal(question, missing);
+    }
+
+    [WindowFact]
+    public void After_a_resize_the_frame_has_the_new_size_and_is_flipped_by_the_new_height()
+    {
+        using var window = new RaylibWindow();
+        Raylib_cs.Raylib.SetWindowSize(400, 600);
+
+        // The resize reaches the window while it presents a frame.
+        window.Render(List(), Background);
+        var image = Capture(window, List(Shape(new RectF(0, 0, 50, 50), Red.ToColor())), "resized");
+
+        Assert.Equal((400, 600), (window.ScreenWidth, window.ScreenHeight));
+        Assert.Equal((400, 600), (image.Width, image.Height));
+        AssertPixel(image, 10, 10, Red);
+        AssertPixel(image, 10, 590, Background.ToColor32());
+    }
+
+    [WindowFact]
+    public void The_clipboard_keeps_unicode_text()
+    {
+        using var window = new RaylibWindow();
+
+        window.Clipboard.SetText("Grüße, Привет ✓");
+
+        Assert.Equal("Grüße, Привет ✓", window.Clipboard.GetText());
     }
 
     [WindowFact]
