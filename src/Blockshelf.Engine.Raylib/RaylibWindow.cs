@@ -88,6 +88,9 @@ public sealed class RaylibWindow : IWindowBackend
 
     public bool SupportsEtc2 => _textures.SupportsEtc2;
 
+    /// <summary>The GPU copies of the engine's textures, for renderers that draw with them.</summary>
+    internal GpuTextures Textures => _textures;
+
     /// <summary>Draws <see cref="DrawKind.View3D"/> commands; without one they are skipped.</summary>
     public IView3DRenderer? View3DRenderer { get; set; }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Host;
+using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Scene;
 using static Blockshelf.Engine.Raylib.Tests.Frames;
 
@@ -34,6 +36,22 @@ public sealed class RaylibWindowTests
         AssertPixel(image, 450, 50, Background.ToColor32());
         Assert.InRange(Inked(image, new RectF(40, 495, 240, 40)), 300, 9000);
         Assert.Equal(0, Inked(image, new RectF(40, 560, 240, 40)));
+    }
+
+    [WindowFact]
+    public void The_engine_host_runs_its_frames_in_the_window()
+    {
+        var clock = new ManualClock();
+        using var host = new EngineHost(new RaylibWindow(), clock) { ClearColor = Blue.ToColor() };
+
+        host.RunFrame();
+        clock.Advance(1 / 60.0);
+        host.RunFrame();
+        var image = host.Backend.CaptureFrame()!;
+
+        Assert.Equal((RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight), (host.Screen.Width, host.Screen.Height));
+        AssertPixel(image, 270, 480, Blue);
+        Assert.False(host.Backend.CloseRequested);
     }
 
     [WindowFact]
