@@ -48,7 +48,9 @@ public sealed class RaylibWindow : IWindowBackend
             throw new InvalidOperationException("A window is already open.");
         }
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib warns of every accented capital taller than the em; the failures that matter
+        // (a texture or font it refuses) are caught and logged here.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (antialias ? ConfigFlags.Msaa4xHint : 0));
         using (DisplayGate.Open())
         {
