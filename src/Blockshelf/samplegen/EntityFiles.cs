@@ -13,13 +13,19 @@ internal static class EntityFiles
     public const string IdentifierPrefix = "blockshelf:";
     public const string FormatVersion = "1.20.0";
 
-    /// <summary>The mob catalogue: {"w1vekr_list": [{"w1vekrf2": internal name, "w1vekrd4": display name}, …]}.</summary>
+    /// <summary>The mob catalogue: {"w1vekr_list": [{"w1vekrf2": internal name, "w1vekrd4": display name[, "IsNew": true]}, …]}.</summary>
     public static byte[] Catalogue(IEnumerable<PlannedMob> mobs)
     {
         var list = new JsonArray();
         foreach (var mob in mobs)
         {
-            list.Add(new JsonObject { ["w1vekrf2"] = mob.InternalName, ["w1vekrd4"] = mob.DisplayName });
+            var entry = new JsonObject { ["w1vekrf2"] = mob.InternalName, ["w1vekrd4"] = mob.DisplayName };
+            if (mob.IsNew)
+            {
+                entry["IsNew"] = true;
+            }
+
+            list.Add(entry);
         }
 
         return Encode(new JsonObject { ["w1vekr_list"] = list });

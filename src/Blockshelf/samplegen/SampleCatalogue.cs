@@ -10,8 +10,11 @@ internal sealed record PlannedSeed(string SubGroup, string Name, string SeedText
 
 internal sealed record PlannedServer(string Name, string Address, string Port, string Description);
 
-/// <summary>A mob and the stats its entity file starts with.</summary>
-internal sealed record PlannedMob(string InternalName, string DisplayName, int Health, double Scale, double Movement, string Attack);
+/// <summary>
+/// A mob and the stats its entity file starts with. <paramref name="Attack"/> is a damage number,
+/// "range" for a damage range, or "none"; <paramref name="IsNew"/> writes the optional "IsNew" member.
+/// </summary>
+internal sealed record PlannedMob(string InternalName, string DisplayName, int Health, double Scale, double Movement, string Attack, bool IsNew = false);
 
 /// <summary>
 /// What the sample remote folder holds. Every sub-group of mods, maps and skins that should show
@@ -110,7 +113,7 @@ internal static class SampleCatalogue
         new("bog_toad", "Bog Toad", 8, 0.6, 0.3, "none"),
         new("crystal_bat", "Crystal Bat", 6, 0.5, 0.45, "2"),
         new("thorn_fox", "Thorn Fox", 12, 0.9, 0.35, "3"),
-        new("iron_owl", "Iron Owl", 24, 1.0, 0.3, "5"),
+        new("iron_owl", "Iron Owl", 24, 1.0, 0.3, "5", IsNew: true),
         new("reef_turtle", "Reef Turtle", 30, 1.1, 0.1, "none"),
     ];
 

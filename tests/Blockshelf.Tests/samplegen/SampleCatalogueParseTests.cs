@@ -8,7 +8,8 @@ using Contents120;
 namespace Blockshelf.Tests.SampleGen;
 
 /// <summary>The generated catalogues read through the app's own parsers, not just as JSON.</summary>
-public sealed class SampleCatalogueParseTests(GeneratedSamples samples) : IClassFixture<GeneratedSamples>
+[Collection(GeneratedSamplesCollection.Name)]
+public sealed class SampleCatalogueParseTests(GeneratedSamples samples)
 {
     private static readonly NamesJson120 Names = SampleCatalogueLayout.Names;
 
@@ -36,5 +37,6 @@ public sealed class SampleCatalogueParseTests(GeneratedSamples samples) : IClass
 
         var mobs = AddonMakerContent120.FromJson120(Encoding.UTF8.GetString(samples.Read(Names.addonMakerContent)));
         Assert.Equal(SampleCatalogue.Mobs.Select(m => (m.InternalName, m.DisplayName)), mobs.ListOfMobModel120.Select(m => (m.InternalName120, m.DisplayName120)));
+        Assert.Equal(6, mobs.ListOfMobModel120.Count(m => m.IsNew));
     }
 }

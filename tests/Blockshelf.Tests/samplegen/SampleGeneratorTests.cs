@@ -7,7 +7,7 @@ using Blockshelf.SampleGen;
 
 namespace Blockshelf.Tests.SampleGen;
 
-/// <summary>The sample folder, generated once into a temporary directory for the whole class.</summary>
+/// <summary>The sample folder, generated once into a temporary directory for the test classes that read it.</summary>
 public sealed class GeneratedSamples : IDisposable
 {
     public GeneratedSamples()
@@ -27,7 +27,14 @@ public sealed class GeneratedSamples : IDisposable
     public void Dispose() => Directory.Delete(Root, recursive: true);
 }
 
-public sealed class SampleGeneratorTests(GeneratedSamples samples) : IClassFixture<GeneratedSamples>
+[CollectionDefinition(Name)]
+public sealed class GeneratedSamplesCollection : ICollectionFixture<GeneratedSamples>
+{
+    public const string Name = "Generated samples";
+}
+
+[Collection(GeneratedSamplesCollection.Name)]
+public sealed class SampleGeneratorTests(GeneratedSamples samples)
 {
     private static readonly NamesJson120 Names = SampleCatalogueLayout.Names;
 
