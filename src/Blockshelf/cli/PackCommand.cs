@@ -1,5 +1,6 @@
 using AddonMaker120;
 using AddonZip;
+using Blockshelf.Engine.Storage;
 using Blockshelf.Platform;
 using Utility120;
 
@@ -46,7 +47,7 @@ public static class PackCommand
 
         try
         {
-            var root = Path.GetFullPath(string.IsNullOrEmpty(dataDirectory) ? AppDataRoot.DefaultDirectory() : dataDirectory);
+            var root = Path.GetFullPath(string.IsNullOrEmpty(dataDirectory) ? DataDirectory.Default() : dataDirectory);
             string archive;
             switch (words)
             {

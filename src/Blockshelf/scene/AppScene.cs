@@ -1,15 +1,68 @@
+using Blockshelf.Catalogue;
+using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Scene;
+using Blockshelf.Engine.Storage;
+using Blockshelf.Platform;
+using Blockshelf.Remote;
+using IOSBridge;
+
 namespace Blockshelf.Scene;
 
-/// <summary>Builds the app's one scene and starts it; disposing it stops what the run started.</summary>
+/// <summary>
+/// Builds the app's one scene and starts it: the remote folder, the game hand-off, the screens,
+/// the loading screen and click blocker over them, and the scene controller that runs start-up.
+/// Disposing it stops what the run started (the local content service).
+/// </summary>
 internal sealed class AppScene : IDisposable
 {
-    public static AppScene Start(string? contentDir)
+    // Canvases from the back: the screens, the blocker, the loading screen, ads, then toasts.
+    private const int BlockerOrder = 10;
+    private const int LoadingOrder = 20;
+
+    private readonly RemoteSession _remote;
+
+    private AppScene(RemoteSession remote, SceneController120 controller)
     {
-        WidgetGallery.Build();
-        return new AppScene();
+        _remote = remote;
+        Controller = controller;
     }
 
-    public void Dispose()
+    public SceneController120 Controller { get; }
+
+    public static AppScene Start(string? contentDir)
     {
+        var settings = new SettingsFile();
+        var remote = RemoteSession.Start(settings, contentDir);
+        var toast = ToastOverlay.Build();
+        PluginRegistry.Register(DesktopOpenUrlPlugin.ClassName, new DesktopOpenUrlPlugin(PluginSettings(settings), toast));
+
+        // The controller's object stays inactive until every field is set, so its start-up sees them.
+        var controllerObject = new ScreenObject("SceneController");
+        controllerObject.SetActive(false);
+        controllerObject.AddComponent<VantryDownloader>();
+        var controller = controllerObject.AddComponent<SceneController120>();
+
+        MainScreens.Build(controllerObject, controller);
+        controller.noClickBeforeLoadContent120 = LoadingScreenView.BuildBlocker(BlockerOrder);
+        controller.loadingScreen120 = LoadingScreenView.Build(LoadingOrder);
+
+        controllerObject.SetActive(true);
+        Log.Info("120: Scene built");
+        return new AppScene(remote, controller);
+    }
+
+    public void Dispose() => _remote.Dispose();
+
+    /// <summary>The import command comes from the settings as a program and a space-separated argument list.</summary>
+    private static DesktopPluginSettings PluginSettings(SettingsFile settings)
+    {
+        var command = settings.Get("ImportCommand");
+        if (string.IsNullOrWhiteSpace(command))
+        {
+            return DesktopPluginSettings.Default;
+        }
+
+        var arguments = settings.Get("ImportArguments")?.Split(' ', StringSplitOptions.RemoveEmptyEntries) ?? [];
+        return new DesktopPluginSettings(command, arguments);
     }
 }
