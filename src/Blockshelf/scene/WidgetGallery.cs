@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
+using Blockshelf.Engine.ThreeD;
 using Blockshelf.Engine.Ui;
 
 namespace Blockshelf.Scene;
@@ -64,6 +65,15 @@ internal static class WidgetGallery
         slider.Value = 0.35f;
         slider.Changed += v => sliderValue.Content = $"Value {v:0.00}";
 
+        Section(content, "Text input and drop-down");
+        var input = TextInput.Create(content, "NameInput", "Type a player name…");
+        input.Owner.Prefer(height: Theme.ButtonHeight);
+        input.Owner.GetComponent<Image>()!.Color = Theme.SurfaceRaised;
+        var echo = UiKit.Label(content, "InputEcho", "Nothing typed yet", Theme.CaptionSize, Theme.TextSecondary);
+        input.ValueChanged += value => echo.Content = value.Length == 0 ? "Nothing typed yet" : $"Typed: {value}";
+        var dropdown = Dropdown.Create(content, "LanguageDropdown", ["English", "Español", "Русский"]);
+        dropdown.Owner.Prefer(height: Theme.ButtonHeight);
+
         Section(content, "Images");
         var images = Row(content, "ImageRow", 220);
         Picture(images, "Checker", Checkerboard(), FilterMode.Point, 0);
@@ -87,6 +97,24 @@ internal static class WidgetGallery
         var wide = UiKit.Label(masked, "MaskedText", "This line is longer than its masked box and is clipped at the edge, not drawn past it.", Theme.HeadingSize);
         wide.Wrap = false;
         wide.Rect.Inset(24, 0, -900, 0);
+
+        Section(content, "3D model");
+        var model = new ScreenObject("ModelView", content);
+        model.Prefer(height: 520);
+        model.AddComponent<Image>().Color = Theme.Surface;
+        var view = model.AddComponent<ModelView>();
+        var player = PlayerModel.Build();
+        player.LocalRotation = Rotation.AngleAxis(-30, Vector3.UnitY);
+        var skin = Texture.FromImage(SampleSkin(), FilterMode.Point);
+        foreach (var renderer in player.Renderers())
+        {
+            renderer.Material.MainTexture = skin;
+        }
+
+        player.Find(PlayerModel.Cape)!.Visible = false;
+        view.Root.AddChild(player);
+        view.Camera.Position = new Vector3(0, 17, 72);
+        view.Camera.Target = new Vector3(0, 16, 0);
 
         Section(content, "Scroll view");
         var inner = ScrollView.Create(content, "InnerScroll", vertical: false, horizontal: true);
@@ -196,6 +224,41 @@ internal static class WidgetGallery
         image.PreserveAspect = true;
         image.CornerRadius = radius;
     }
+
+    /// <summary>A plain skin of our own: skin-toned head and arms, a green shirt, dark trousers, two eyes.</summary>
+    private static CpuImage SampleSkin()
+    {
+        var image = new CpuImage(64, 64);
+        var face = new Color32(222, 172, 130);
+        var shirt = Theme.Accent.ToColor32();
+        var trousers = new Color32(52, 62, 96);
+        void Fill(int x, int yTop, int w, int h, Color32 c)
+        {
+            for (var y = yTop; y < yTop + h; y++)
+            {
+                for (var px = x; px < x + w; px++)
+                {
+                    image.SetPixel(px, 63 - y, c);
+                }
+            }
+        }
+
+        Fill(0, 0, 32, 16, face);
+        Fill(8, 0, 8, 8, new Color32(90, 60, 40));
+        Fill(8, 8, 8, 2, new Color32(90, 60, 40));
+        Fill(9, 12, 2, 1, Color32FromHex("#FFFFFF"));
+        Fill(13, 12, 2, 1, Color32FromHex("#FFFFFF"));
+        Fill(10, 12, 1, 1, Color32FromHex("#3355AA"));
+        Fill(13, 12, 1, 1, Color32FromHex("#3355AA"));
+        Fill(0, 16, 16, 16, trousers);
+        Fill(16, 16, 24, 16, shirt);
+        Fill(40, 16, 16, 16, face);
+        Fill(16, 48, 16, 16, trousers);
+        Fill(32, 48, 16, 16, face);
+        return image;
+    }
+
+    private static Color32 Color32FromHex(string hex) => Color.FromHex(hex).ToColor32();
 
     private static CpuImage Checkerboard()
     {

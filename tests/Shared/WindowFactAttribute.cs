@@ -1,4 +1,4 @@
-namespace Blockshelf.Engine.Raylib.Tests;
+namespace Blockshelf.TestSupport;
 
 /// <summary>
 /// A test that opens a real window. Without a display it is skipped on a developer's machine,
@@ -27,7 +27,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
-internal static class WindowTests
+public static class WindowTests
 {
     public const string SkipReason = "No display: run under xvfb-run (or set CI=true to force window tests).";
 
