@@ -1,0 +1,104 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using Blockshelf.Cards;
+using Blockshelf.Catalogue;
+using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Host;
+
+namespace Blockshelf.Tests.Cards;
+
+/// <summary>
+/// A fresh cache root, an empty texture cache and broken list, the log captured, and a headless
+/// host whose main thread is the test's, so loader continuations run inside its frames.
+/// </summary>
+internal sealed class TextureTestBed : IDisposable
+{
+    private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
+
+    public TextureTestBed(bool gpuTakesEtc2 = true)
+    {
+        Root = Directory.CreateTempSubdirectory("blockshelf-textures-").FullName;
+        SceneController120.Local120.Override(Root);
+        SceneController120.DicReadyTexture120.Clear();
+        LoadTextures120.BrokenTextures.Clear();
+        LoadTextures120.Etc2UploadOverride = gpuTakesEtc2;
+        Log.SetSinks(Captured);
+        Host = new HeadlessHost();
+    }
+
+    public string Root { get; }
+
+    public HeadlessHost Host { get; }
+
+    public CapturingLogSink Captured { get; } = new();
+
+    public static Dictionary<string, Texture> Cache => SceneController120.DicReadyTexture120;
+
+    /// <summary>Block data of <paramref name="length"/> bytes followed by the size trailer.</summary>
+    public static byte[] IconBytes(int length, int width, int height, int seed = 1)
+    {
+        var bytes = new byte[length + 8];
+        new Random(seed).NextBytes(bytes.AsSpan(0, length));
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(length), width);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(length + 4), height);
+        return bytes;
+    }
+
+    public string AddFile(string relative, byte[] bytes)
+    {
+        var full = Path.Combine(Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+        return full;
+    }
+
+    /// <summary>Runs frames until the task has ended and returns it.</summary>
+    public Task<T> Finish<T>(Task<T> task)
+    {
+        Assert.True(Pump(() => task.IsCompleted), "the load did not end");
+        return task;
+    }
+
+    /// <summary>Runs frames until the task has ended and returns what it yielded.</summary>
+    public T Result<T>(Task<T> task) => Finish(task).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Runs frames (each <see cref="HeadlessHost.FrameSeconds"/> of frame time) until the condition
+    /// holds or 20 s of real time pass; the work under test runs on workers, which need real time.
+    /// </summary>
+    public bool Pump(Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < 20)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Host.RunFrames();
+            Thread.Sleep(1);
+        }
+
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+        SceneController120.DicReadyTexture120.Clear();
+        LoadTextures120.BrokenTextures.Clear();
+        LoadTextures120.Etc2UploadOverride = null;
+        SceneController120.Local120.Override(null);
+        Log.SetSinks(new ConsoleLogSink());
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
