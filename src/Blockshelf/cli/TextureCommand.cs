@@ -39,7 +39,7 @@ public static class TextureCommand
                 _ => Usage2(error, Usage),
             };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException or OverflowException)
         {
             return Fail(error, e.Message);
         }

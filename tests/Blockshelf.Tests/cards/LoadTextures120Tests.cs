@@ -1,4 +1,5 @@
 using Blockshelf.Cards;
+using Blockshelf.Catalogue;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Tests.Platform;
 
@@ -151,6 +152,24 @@ public sealed class LoadTextures120Tests : IDisposable
         Assert.NotNull(texture);
         Assert.NotSame(earlier, texture);
         Assert.Same(earlier, TextureTestBed.Cache["a.etc"]);
+    }
+
+    [Fact]
+    public void Every_bundled_sample_icon_loads()
+    {
+        var remote = Path.Combine(AppContext.BaseDirectory, "samples", "remote");
+        SceneController120.Local120.Override(remote);
+        var icons = Directory.GetFiles(remote, "*.etc2", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(remote, f).Replace('\\', '/'))
+            .ToList();
+        Assert.NotEmpty(icons);
+
+        var loads = icons.Select(LoadTextures120.LoadLocalTexture120).ToList();
+
+        Assert.True(_bed.Pump(() => loads.TrueForAll(l => l.IsCompleted)));
+        Assert.Empty(LoadTextures120.BrokenTextures);
+        Assert.Equal(icons.Count, TextureTestBed.Cache.Count);
+        Assert.All(TextureTestBed.Cache.Values, t => Assert.True(t.Width % 4 == 0 && t.Height % 4 == 0 && t.Format != TextureFormat.Rgba32));
     }
 
     [Fact]
