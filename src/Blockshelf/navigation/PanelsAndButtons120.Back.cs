@@ -1,0 +1,39 @@
+namespace Blockshelf.Navigation;
+
+/// <summary>The keyboard's back key (Escape): the back of whatever is on top.</summary>
+public partial class PanelsAndButtons120
+{
+    private void OnBackPressed120()
+    {
+        if (messageAreYouSureDownload120 is { ActiveSelf: true })
+        {
+            messageAreYouSureDownloadNo120?.Click();
+            return;
+        }
+
+        if (IsSearchOpen120)
+        {
+            OnSearchBackgroundClicked120();
+            return;
+        }
+
+        switch (ActivePanelId120)
+        {
+            case -1 or PanelMainMenu120:
+                return;
+            case PanelDetail120 or PanelSkinDetail120:
+                BtnBack120();
+                return;
+            case 5 when btnBackRandomizer120 is { } randomizerBack:
+                randomizerBack.Click();
+                return;
+            default:
+                if (menuButton120 is { Owner.ActiveInHierarchy: true } menu)
+                {
+                    menu.Click();
+                }
+
+                return;
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Blockshelf.Ads;
+using Blockshelf.Engine.Scene;
+
+namespace Blockshelf.Navigation;
+
+/// <summary>
+/// Keeps its panel's bottom edge above the banner: refits when it starts and each time the banner
+/// is shown. The offset is the banner's pixel height scaled by how far the screen height is from 1440.
+/// </summary>
+public sealed class ScreenBannerFitter120 : Component
+{
+    /// <summary>The screen height in pixels at which one banner pixel is one unit of offset.</summary>
+    public const float ReferenceScreenHeight120 = 1440;
+
+    private AdBanner120? _subscribed;
+
+    /// <summary>Anchors the panel's bottom at the parent's and lifts it by the banner's height when the banner is shown.</summary>
+    public void OnBannerShown()
+    {
+        Rect.AnchorMin = Vector2.Zero;
+        Rect.OffsetMax = Vector2.Zero;
+        var banner = AdBanner120.Instance120;
+        if (banner is { BannerView120: { } view, IsBannerShown120: true })
+        {
+            Rect.OffsetMin = new Vector2(0, BannerOffset120(view.GetHeightInPixels(), Host.Screen.Height));
+        }
+        else
+        {
+            Rect.OffsetMin = Vector2.Zero;
+        }
+    }
+
+    /// <summary>h × max(H, 1440) / min(H, 1440) for a banner h pixels high on a screen H pixels high.</summary>
+    public static float BannerOffset120(float bannerHeightPixels, float screenHeightPixels)
+    {
+        var r = MathF.Max(screenHeightPixels, ReferenceScreenHeight120) / MathF.Max(1, MathF.Min(screenHeightPixels, ReferenceScreenHeight120));
+        return bannerHeightPixels * r;
+    }
+
+    protected override void OnStarted()
+    {
+        OnBannerShown();
+        if (AdBanner120.Instance120 is { } banner)
+        {
+            banner.OnBannerShow += OnBannerShown;
+            _subscribed = banner;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_subscribed is not null)
+        {
+            _subscribed.OnBannerShow -= OnBannerShown;
+            _subscribed = null;
+        }
+    }
+}
