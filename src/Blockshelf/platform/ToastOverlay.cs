@@ -16,7 +16,7 @@ public sealed class ToastOverlay : Component, IToastPresenter
     public const float FadeSeconds = 0.15f;
 
     /// <summary>Distance of the pill's bottom from the window's bottom, in canvas units; clears the banner.</summary>
-    public const float BottomMargin = 260;
+    public const float BottomMargin = 200;
 
     private CanvasGroup _group = null!;
     private Text _text = null!;

@@ -47,6 +47,9 @@ internal static class WidgetGallery
         primary.Clicked += () => status.Content = $"Tapped {++taps} time{(taps == 1 ? "" : "s")}";
         UiKit.Button(row, "SecondaryButton", "Cancel", secondary: true);
         UiKit.Button(row, "DisabledButton", "Disabled").Interactable = false;
+        var toast = Platform.ToastOverlay.Build();
+        var toastRow = Row(content, "ToastRow", Theme.ButtonHeight);
+        UiKit.Button(toastRow, "ToastButton", "Show a toast", secondary: true).Clicked += () => toast.Show("Copied to the clipboard");
 
         Section(content, "Toggles");
         var toggles = Row(content, "ToggleRow", 96);

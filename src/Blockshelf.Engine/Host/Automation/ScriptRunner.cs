@@ -17,6 +17,9 @@ public sealed class ScriptRunner
 {
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
 
+    /// <summary>Frames a tap waits at most for its target to settle.</summary>
+    public const int MaxSettleFrames = 30;
+
     private readonly EngineHost _host;
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly SimulatedInput _input = new();
@@ -106,9 +109,9 @@ public sealed class ScriptRunner
             case "wait":
                 return WaitSteps(c.Number(0));
             case "tap":
-                return TapSteps(FindTappableByText(c, c.Arg(0)));
+                return TapSteps(() => FindTappableByText(c, c.Arg(0)));
             case "tap-object":
-                return TapSteps(FindObject(c, c.Arg(0)));
+                return TapSteps(() => FindObject(c, c.Arg(0)));
             case "tap-at":
                 return TapAt(ToScreen(c.Number(0), c.Number(1)));
             case "drag":
@@ -149,7 +152,33 @@ public sealed class ScriptRunner
         yield return Wait.NextFrame;
     }
 
-    private IEnumerator TapSteps(ScreenObject target) => TapAt(target.Rect.WorldBounds.Center);
+    /// <summary>
+    /// Taps a target once it has stopped moving: right after start-up or a screen change, layout
+    /// can take a frame or two to settle, and a tap aimed before that lands somewhere else.
+    /// </summary>
+    private IEnumerator TapSteps(Func<ScreenObject> find)
+    {
+        var target = find();
+        var centre = target.Rect.WorldBounds.Center;
+        for (var i = 0; i < MaxSettleFrames; i++)
+        {
+            yield return Wait.NextFrame;
+            target = find();
+            var now = target.Rect.WorldBounds.Center;
+            if (Vector2.Distance(now, centre) < 0.5f)
+            {
+                break;
+            }
+
+            centre = now;
+        }
+
+        var tap = TapAt(centre);
+        while (tap.MoveNext())
+        {
+            yield return tap.Current;
+        }
+    }
 
     private IEnumerator TapAt(Vector2 point)
     {
