@@ -87,6 +87,9 @@ public partial class SceneController120
     /// <summary>The running main list build, if any.</summary>
     internal StepSequence? RunningBuild120 => _runningBuild120;
 
+    /// <summary>Makes this controller the scene's without running its start-up; for tests.</summary>
+    internal void UseAsInstance120() => Instance120 = this;
+
     /// <summary>The list of group <paramref name="idList"/> (0 mods, 1 maps, 2 skins, 4 servers, 6 textures, 7 seeds, 8 wallpapers); null for any other.</summary>
     public IReadOnlyList<ModContentData120>? WhichListNeedById120(int idList) => idList switch
     {

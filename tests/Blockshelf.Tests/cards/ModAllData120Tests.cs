@@ -1,0 +1,100 @@
+using System.Numerics;
+using Blockshelf.Cards;
+using Blockshelf.Catalogue;
+using Blockshelf.Tests.Catalogue;
+using Blockshelf.Tests.Platform;
+
+namespace Blockshelf.Tests.Cards;
+
+[Collection(AppGlobalsCollection.Name)]
+public sealed class ModAllData120Tests
+{
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(6, false)]
+    public void A_card_out_of_view_keeps_its_texture_for_five_seconds(double secondsAway, bool kept)
+    {
+        using var bed = new ListBed();
+        var item = ListBed.Mod("Castle");
+        var texture = ListBed.Cached(item.UrlPathIcon120);
+        ListBed.IconFile(item.UrlPathIcon120);
+        bed.Controller.InitContentList120([item], false, false);
+        bed.Host.Advance(0.5);
+        var card = bed.Cards[0];
+        Assert.True(card.iconLoaded120);
+        Assert.True(card.Owner.GetChild(0).ActiveSelf);
+
+        bed.ModsScroll.Content!.AnchoredPosition = new Vector2(0, 5000);
+        bed.Host.Advance(secondsAway);
+        Assert.False(card.Owner.GetChild(0).ActiveSelf);
+        Assert.Equal(kept, SceneController120.DicReadyTexture120.ContainsKey(item.UrlPathIcon120));
+        Assert.Equal(!kept, texture.IsDestroyed);
+        Assert.Equal(kept, card.iconLoaded120);
+
+        // Back in view: the icon comes back from the cache folder.
+        bed.ModsScroll.Content.AnchoredPosition = Vector2.Zero;
+        Assert.True(bed.Host.RunUntil(() => card.iconLoaded120, 120));
+        Assert.True(SceneController120.DicReadyTexture120.ContainsKey(item.UrlPathIcon120));
+    }
+
+    [Fact]
+    public void A_cached_icon_is_on_a_new_card_at_once_and_the_indicator_goes_after_the_fade()
+    {
+        using var bed = new ListBed();
+        var item = ListBed.Mod("Castle");
+        var texture = ListBed.Cached(item.UrlPathIcon120);
+        bed.Controller.InitContentList120([item], false, false);
+        bed.Host.RunFrames();
+        var card = bed.Cards[0];
+
+        Assert.True(card.iconLoaded120);
+        Assert.Same(texture, card.iconRawMod120!.Texture);
+        Assert.True(card.loadAnimationCanvasGroup120!.Owner.ActiveSelf);
+        bed.Host.Advance(0.3);
+        Assert.False(card.loadAnimationCanvasGroup120.Owner.ActiveSelf);
+        Assert.Equal(1f, card.iconRawMod120.Color.A, 3);
+    }
+
+    [Fact]
+    public void The_second_icon_shows_when_only_it_is_cached_while_load_and_release_use_the_first()
+    {
+        using var bed = new ListBed();
+        var item = ListBed.Mod("Castle");
+        item.UrlPathIcon120Multiple = ["mods/icons/a.icon", "mods/icons/b.icon", "mods/icons/c.icon"];
+        item.UrlPathIcon120 = "mods/icons/a.icon";
+        var second = ListBed.Cached("mods/icons/b.icon");
+        bed.Controller.InitContentList120([item], false, false);
+        bed.Host.RunFrames();
+        var card = bed.Cards[0];
+
+        Assert.Equal("mods/icons/b.icon", card.GetPathToIcon120());
+        Assert.Same(second, card.iconRawMod120!.Texture);
+        Assert.Equal("mods/icons/a.icon", ModAllData120.FirstIconPath120(item));
+
+        // Into view with no file for the first icon: its download is asked for once.
+        bed.Host.Advance(0.5);
+        Assert.True(item.GetLoadingState120("mods/icons/a.icon"));
+        Assert.False(item.GetLoadingState120("mods/icons/b.icon"));
+    }
+
+    [Fact]
+    public void A_broken_icon_is_not_read_again_when_its_card_comes_back()
+    {
+        using var bed = new ListBed();
+        var item = ListBed.Mod("Castle");
+        var path = SceneController120.Local120.Path120 + item.UrlPathIcon120;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, Engine.Graphics.IconFile.Write(Engine.Graphics.TextureFormat.Etc2Rgb, new byte[8], 4, 4)[4..]);
+        bed.Controller.InitContentList120([item], false, false);
+        Assert.True(bed.Host.RunUntil(() => LoadTextures120.IsTextureBroken(item.UrlPathIcon120), 120));
+
+        ListBed.IconFile(item.UrlPathIcon120);
+        bed.ModsScroll.Content!.AnchoredPosition = new Vector2(0, 5000);
+        bed.Host.Advance(0.2);
+        bed.ModsScroll.Content.AnchoredPosition = Vector2.Zero;
+        bed.Host.Advance(0.5);
+
+        Assert.False(bed.Cards[0].iconLoaded120);
+        Assert.False(SceneController120.DicReadyTexture120.ContainsKey(item.UrlPathIcon120));
+    }
+}
