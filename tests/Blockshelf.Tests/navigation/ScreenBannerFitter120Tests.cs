@@ -1,0 +1,48 @@
+using Blockshelf.Ads;
+using Blockshelf.Engine.Scene;
+using Blockshelf.Navigation;
+using Blockshelf.Tests.Ads;
+
+namespace Blockshelf.Tests.Navigation;
+
+public sealed class ScreenBannerFitter120Tests
+{
+    [Theory]
+    [InlineData(2400, 250)]
+    [InlineData(1200, 180)]
+    [InlineData(1440, 150)]
+    public void APanelClearsA150PixelBannerByItsScreenRatio(int screenHeight, float offset)
+    {
+        // A full-width adaptive banner on a 1080 px wide screen is 150 px high.
+        using var ads = new AdsFixture(AdsFixture.Instant, width: 1080, height: screenHeight);
+        Assert.Equal(150, AdBanner120.Instance120!.BannerView120!.GetHeightInPixels());
+        var panel = new ScreenObject("Panel", new ScreenObject("Canvas"));
+        var fitter = panel.AddComponent<ScreenBannerFitter120>();
+        ads.Frames();
+        Assert.Equal(0, panel.Rect.OffsetMin.Y);
+
+        AdBanner120.Instance120.Show120(false);
+
+        Assert.Equal(offset, panel.Rect.OffsetMin.Y, 3);
+        Assert.Equal((0f, 0f), (panel.Rect.AnchorMin.X, panel.Rect.AnchorMin.Y));
+        Assert.Equal(System.Numerics.Vector2.Zero, panel.Rect.OffsetMax);
+
+        AdBanner120.Instance120.Hide120();
+        fitter.OnBannerShown();
+        Assert.Equal(0, panel.Rect.OffsetMin.Y);
+    }
+
+    [Fact]
+    public void WithoutABannerManagerThePanelSitsOnTheBottom()
+    {
+        using var ads = new AdsFixture(AdsFixture.Instant with { Enabled = false });
+        var panel = new ScreenObject("Panel", new ScreenObject("Canvas"));
+        panel.Rect.OffsetMin = new System.Numerics.Vector2(0, 99);
+        panel.AddComponent<ScreenBannerFitter120>();
+        ads.Frames();
+
+        Assert.Equal(0, panel.Rect.OffsetMin.Y);
+        Assert.Null(AdBanner120.Instance120);
+        Assert.Equal(250, ScreenBannerFitter120.BannerOffset120(150, 2400), 3);
+    }
+}
