@@ -1,0 +1,166 @@
+using System.Numerics;
+using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Scene;
+using Blockshelf.Engine.Ui;
+using Blockshelf.Navigation;
+
+namespace Blockshelf.Scene;
+
+/// <summary>The detail screen of mods, maps, texture packs, seeds and wallpapers (panel 1).</summary>
+internal sealed record DetailParts(
+    ScreenObject Panel, Text Title, Button Back, Toggle Favorite, Text Name, Text Description, DescriptionImageBuilder Carousel, Button Action);
+
+/// <summary>The skin detail screen (panel 2).</summary>
+internal sealed record SkinDetailParts(
+    ScreenObject Panel, Button Back, Toggle Favorite, Image Picture, Button Action, Button Export, Button Edit,
+    (ScrollView Scroll, ScreenObject Content) Recommendations);
+
+/// <summary>
+/// The detail screens: the title bar with the heart beside the title, the carousel (or the skin
+/// picture) on a darker stage, the name and description, and the action button full width at
+/// the bottom. The carousel places itself in the band under the title bar.
+/// </summary>
+internal static class DetailScreen
+{
+    public const float Margin = 40;
+    public const float StageBottom = 1060;
+    public const float SkinStageBottom = 1000;
+
+    private const string HeartOff = "\u2661";
+    private const string HeartOn = "\u2665";
+
+    public static readonly Color Stage = Color.FromHex("#0E1014");
+
+    public static DetailParts Build(ScreenObject panels)
+    {
+        var panel = UiKit.Panel(panels, "DetailScreen");
+        UiKit.Fill(panel, "Background", Theme.Background).RaycastTarget = false;
+        StageBox(panel, StageBottom);
+        var carousel = DetailCarousel.Build(panel);
+
+        var name = UiKit.Label(panel, "Name", "", Theme.HeadingSize, Theme.TextPrimary, font: Fonts.Bold);
+        name.Rect.PlaceTopStrip(StageBottom + 36, 72, Margin);
+        name.Wrap = false;
+        name.Overflow = TextOverflow.Ellipsis;
+        name.MaxLines = 1;
+
+        var scroll = ScrollView.Create(panel, "DescriptionScroll");
+        scroll.Rect.Inset(Margin, Margin + Theme.ButtonHeight + 32, Margin, StageBottom + 124);
+        var column = scroll.Content!.Owner.AddComponent<VerticalLayoutGroup>();
+        column.ControlChildHeight = true;
+        column.ChildForceExpandHeight = false;
+        var description = UiKit.Label(scroll.Content.Owner, "Description", "", Theme.BodySize, Theme.TextSecondary);
+        description.VerticalAlignment = VerticalAlign.Top;
+
+        var action = ActionButton(panel, "ActionButton", PanelsAndButtons120.LabelDownload120, 0);
+        var bar = TitleBar.Build(panel, "", back: true, trailing: true);
+        var heart = Heart(bar.Trailing!);
+        Menu(panel);
+        return new DetailParts(panel, bar.Title, bar.Back!, heart, name, description, carousel, action);
+    }
+
+    public static SkinDetailParts BuildSkin(ScreenObject panels)
+    {
+        var panel = UiKit.Panel(panels, "SkinDetailScreen");
+        UiKit.Fill(panel, "Background", Theme.Background).RaycastTarget = false;
+        var stage = StageBox(panel, SkinStageBottom);
+        var frame = UiKit.Panel(stage, "PictureFrame");
+        frame.Rect.Inset(60, 48, 60, 48);
+        var pictureObject = new ScreenObject("SkinPicture", frame);
+        pictureObject.Rect.AnchorMin = pictureObject.Rect.AnchorMax = new Vector2(0.5f);
+        var picture = pictureObject.AddComponent<Image>();
+        picture.RaycastTarget = false;
+
+        var heading = UiKit.Label(panel, "MoreLikeThis", "More like this", Theme.CaptionSize, Theme.TextSecondary, font: Fonts.Bold);
+        heading.Rect.PlaceTopStrip(SkinStageBottom + 28, 56, Margin);
+        var row = ListContainers.BuildRecommendationRow(panel);
+        row.Scroll.Rect.PlaceTopStrip(SkinStageBottom + 96, CardTemplates.RecommendationSize + 24);
+
+        var action = ActionButton(panel, "ActionButton", PanelsAndButtons120.LabelDownload120, 0);
+        var export = ActionButton(panel, "ExportButton", "Export", 1, secondary: true);
+        var edit = ActionButton(panel, "EditButton", "Edit in Skin Painter", 1, secondary: true);
+        HalfWidth(export.Rect, left: true);
+        HalfWidth(edit.Rect, left: false);
+
+        var bar = TitleBar.Build(panel, "Skin", back: true, trailing: true);
+        var heart = Heart(bar.Trailing!);
+        Menu(panel);
+        return new SkinDetailParts(panel, bar.Back!, heart, picture, action, export, edit, row);
+    }
+
+    /// <summary>The notice that a skin was saved to the gallery: a pill over the bottom of every screen, hidden until shown.</summary>
+    public static ScreenObject GalleryNotice(ScreenObject overlay)
+    {
+        var pill = new ScreenObject("MessageSkinSavedInGallery", overlay);
+        pill.Rect.AnchorMin = pill.Rect.AnchorMax = new Vector2(0.5f, 0);
+        pill.Rect.Pivot = new Vector2(0.5f, 0);
+        pill.Rect.AnchoredPosition = new Vector2(0, Margin + (2 * Theme.ButtonHeight) + 80);
+        pill.Rect.SizeDelta = new Vector2(760, 112);
+        var back = pill.AddComponent<Image>();
+        back.Color = Theme.SurfaceRaised;
+        back.CornerRadius = 56;
+        back.RaycastTarget = false;
+        var text = UiKit.Label(pill, "Label", "\u2713  Skin saved to your gallery", Theme.BodySize, Theme.TextPrimary, HorizontalAlign.Center);
+        text.Rect.Stretch();
+        text.Wrap = false;
+        pill.SetActive(false);
+        return pill;
+    }
+
+    private static ScreenObject StageBox(ScreenObject panel, float bottom)
+    {
+        var stage = new ScreenObject("Stage", panel);
+        stage.Rect.PlaceTopStrip(TitleBar.Height, bottom - TitleBar.Height);
+        var fill = stage.AddComponent<Image>();
+        fill.Color = Stage;
+        fill.RaycastTarget = false;
+        return stage;
+    }
+
+    /// <summary>A full-width button at the bottom; <paramref name="row"/> 1 sits just above row 0.</summary>
+    private static Button ActionButton(ScreenObject panel, string name, string label, int row, bool secondary = false)
+    {
+        var button = UiKit.Button(panel, name, label, secondary);
+        var rect = button.Rect;
+        rect.AnchorMin = new Vector2(0, 0);
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.SizeDelta = new Vector2(-2 * Margin, Theme.ButtonHeight);
+        rect.AnchoredPosition = new Vector2(0, Margin + (row * (Theme.ButtonHeight + 24)));
+        return button;
+    }
+
+    private static void HalfWidth(RectTransform rect, bool left)
+    {
+        rect.AnchorMin = new Vector2(left ? 0 : 0.5f, 0);
+        rect.AnchorMax = new Vector2(left ? 0.5f : 1, 0);
+        rect.SizeDelta = new Vector2(-Margin - 12, Theme.ButtonHeight);
+        rect.AnchoredPosition = new Vector2(left ? (Margin - 12) / 2 : -(Margin - 12) / 2, rect.AnchoredPosition.Y);
+    }
+
+    /// <summary>The favourite switch in the title bar: an outlined heart, filled while on.</summary>
+    private static Toggle Heart(ScreenObject slot)
+    {
+        var hit = slot.AddComponent<Image>();
+        hit.CornerRadius = TitleBar.IconButtonSize / 2;
+        var toggle = slot.AddComponent<Toggle>();
+        UiKit.Style(toggle, hit, Color.White.WithAlpha(0), Theme.Outline);
+        toggle.HighlightedColor = Theme.SurfaceRaised;
+        var off = UiKit.Label(slot, "HeartOff", HeartOff, Theme.TitleSize, Theme.TextSecondary, HorizontalAlign.Center);
+        off.Rect.Stretch();
+        off.Wrap = false;
+        var on = UiKit.Label(slot, "HeartOn", HeartOn, Theme.TitleSize, Theme.Heart, HorizontalAlign.Center);
+        on.Rect.Stretch();
+        on.Wrap = false;
+        toggle.Graphic = on.Owner;
+        return toggle;
+    }
+
+    /// <summary>Detail screens have their own back arrow, so the shared menu button hides while they are shown.</summary>
+    private static void Menu(ScreenObject panel)
+    {
+        var menuSwitch = panel.AddComponent<ButtonMenuStateSwitch>();
+        menuSwitch.actionOnEnable120 = ActionType120.Disable120;
+        menuSwitch.actionOnDisable120 = ActionType120.Enable120;
+    }
+}
