@@ -11,6 +11,9 @@ internal static class Program
             return args.FirstOrDefault() switch
             {
                 "pack" => PackCommand.Run(args),
+                "texture" => TextureCommand.Run(args),
+                "convert-textures" => TextureCommand.RunConvert(args),
+                "samples" => SamplesCommand.Run(args),
                 _ => AppCommand.Run(args),
             };
         }
@@ -27,5 +30,10 @@ internal static class Program
                           [--screenshot PATH --after SECONDS] [--script FILE] [--headless]
                blockshelf pack skin IMAGE.png NAME [--data-dir DIR]
                blockshelf pack addon ENTITY.json ICON.png NAME [--data-dir DIR]
+               blockshelf texture encode IN.png OUT [--rgb|--rgba] [--quality fast|normal|best]
+               blockshelf texture decode IN OUT.png
+               blockshelf convert-textures [--data-dir DIR]
+               blockshelf catalogue check DIR
+               blockshelf samples generate OUTDIR [--prune]
         """;
 }

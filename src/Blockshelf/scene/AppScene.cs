@@ -1,8 +1,11 @@
+using Blockshelf.Ads;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Storage;
+using Blockshelf.Navigation;
 using Blockshelf.Platform;
+using Blockshelf.Platform.Ads;
 using Blockshelf.Remote;
 using IOSBridge;
 
@@ -42,7 +45,10 @@ internal sealed class AppScene : IDisposable
         controllerObject.AddComponent<VantryDownloader>();
         var controller = controllerObject.AddComponent<SceneController120>();
 
-        MainScreens.Build(controllerObject, controller);
+        var managers = new ScreenObject("AdManagers");
+        AdsSetup.Build(managers, settings);
+        var navigation = ScreenLayout.Build(controllerObject, controller);
+        HouseAds.OpenRequested += screen => OpenAdvertised(navigation, controller, screen);
         controller.noClickBeforeLoadContent120 = LoadingScreenView.BuildBlocker(BlockerOrder);
         controller.loadingScreen120 = LoadingScreenView.Build(LoadingOrder);
 
@@ -52,6 +58,33 @@ internal sealed class AppScene : IDisposable
     }
 
     public void Dispose() => _remote.Dispose();
+
+    /// <summary>A tapped house ad opens the tool it advertises, as its category button would.</summary>
+    private static void OpenAdvertised(PanelsAndButtons120 navigation, SceneController120 controller, string screen)
+    {
+        if (controller.noClickBeforeLoadContent120 is { ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        int? group = screen switch
+        {
+            HouseCreative.SkinPainterScreen => 3,
+            HouseCreative.ServersScreen => 4,
+            HouseCreative.WallpapersScreen => 8,
+            HouseCreative.AddonMakerScreen => 9,
+            HouseCreative.NameGeneratorScreen or HouseCreative.NameSearchScreen => 11,
+            _ => null,
+        };
+        if (group is { } id && navigation.menuButtons120.ElementAtOrDefault(id) is { } button)
+        {
+            button.Click();
+        }
+        else
+        {
+            Log.Warning("An ad asked to open an unknown screen: " + screen);
+        }
+    }
 
     /// <summary>The import command comes from the settings as a program and a space-separated argument list.</summary>
     private static DesktopPluginSettings PluginSettings(SettingsFile settings)
