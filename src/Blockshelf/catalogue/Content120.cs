@@ -17,6 +17,18 @@ public sealed class Content120
 {
     private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Disallow };
 
+    private static readonly (byte[] Utf8, string Key)[] KnownFieldKeys =
+    [
+        .. new[]
+        {
+            Constants120.KeyModsName120, Constants120.KeyModsUrlPathSource120, Constants120.KeyModsUrlPathIcon120, Constants120.KeyModsDescription120,
+            Constants120.KeyMapsName120, Constants120.KeyMapsUrlPathSource120, Constants120.KeyMapsUrlPathIcon120, Constants120.KeyMapsDescription120,
+            Constants120.KeySkinsUrlPathSource120, Constants120.KeySkinsUrlPathIcon120,
+            Constants120.KeyTexturesName120, Constants120.KeyTexturesUrlPathSource120, Constants120.KeyTexturesUrlPathIcon120, Constants120.KeyTexturesDescription120,
+            Constants120.KeySeedsName120, Constants120.KeySeedsUrlPathSource120, Constants120.KeySeedsUrlPathIcon120, Constants120.KeySeedsDescription120,
+        }.Select(key => (Encoding.UTF8.GetBytes(key), key)),
+    ];
+
     public KindDic120? ModsDic120 { get; private set; }
 
     public KindDic120? MapsDic120 { get; private set; }
@@ -127,7 +139,7 @@ public sealed class Content120
         var item = new Item120(4);
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var field = reader.GetString()!;
+            var field = FieldKey(ref reader);
             reader.Read();
             item[field] = reader.TokenType switch
             {
@@ -138,6 +150,24 @@ public sealed class Content120
         }
 
         return item;
+    }
+
+    /// <summary>A field key; the catalogue's own keys come back as their constants instead of new strings.</summary>
+    private static string FieldKey(ref Utf8JsonReader reader)
+    {
+        if (!reader.ValueIsEscaped && !reader.HasValueSequence)
+        {
+            var span = reader.ValueSpan;
+            foreach (var (utf8, key) in KnownFieldKeys)
+            {
+                if (span.SequenceEqual(utf8))
+                {
+                    return key;
+                }
+            }
+        }
+
+        return reader.GetString()!;
     }
 
     private static string?[] ReadList(ref Utf8JsonReader reader, string where, string field)

@@ -19,7 +19,8 @@ public partial class SceneController120
     public const string ParseCompletedLine120 = "<color=green>120: Parse content completed!</color>";
     public const string ContentEmptyLine120 = "<color=yellow>120: Content is Empty or wrong hierarchy tree</color>";
 
-    private static readonly string[] KindKeys120 =
+    /// <summary>The content catalogue's kind keys by kind id (0 mods to 4 seeds).</summary>
+    internal static readonly string[] KindKeys120 =
     [
         Constants120.KeyMods120,
         Constants120.KeyMaps120,
@@ -116,7 +117,8 @@ public partial class SceneController120
                 throw new FormatException($"\"{KindKeys120[idGroup]}\" / \"{thisType}\" / \"{itemKey}\": {e.Message}", e);
             }
 
-            if (!subGroupNames.Contains(thisType))
+            // The name is the same for the whole sub-group, so only its first item can add it.
+            if (index == 0 && !subGroupNames.Contains(thisType))
             {
                 subGroupNames.Add(thisType);
             }
@@ -171,7 +173,9 @@ public partial class SceneController120
         }
     }
 
-    private static void Fill120(ModContentData120 item, Item120 fields, int idGroup)
+    /// <summary>Fills an item from the fields of kind <paramref name="idGroup"/>; any other kind leaves it as it is.</summary>
+    /// <exception cref="FormatException">A field is missing, null, or of the wrong shape.</exception>
+    internal static void Fill120(ModContentData120 item, Item120 fields, int idGroup)
     {
         switch (idGroup)
         {

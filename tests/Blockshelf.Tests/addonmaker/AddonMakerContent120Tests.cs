@@ -2,7 +2,7 @@ using System.Text.Json;
 using AddonMaker120;
 using Blockshelf.Tests.Remote;
 
-namespace Blockshelf.Tests.Addonmaker;
+namespace Blockshelf.Tests.AddonMaker;
 
 public sealed class AddonMakerContent120Tests
 {
