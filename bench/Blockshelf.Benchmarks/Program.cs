@@ -8,6 +8,7 @@ public static class Program
     /// <summary>Benchmarks by name; each takes the arguments after its name.</summary>
     private static readonly Dictionary<string, Action<string[]>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["catalogue"] = CatalogueBench.Run,
         ["etc2"] = Etc2Bench.Run,
         ["frame"] = FrameBench.Run,
 
