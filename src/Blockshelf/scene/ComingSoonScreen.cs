@@ -24,7 +24,7 @@ internal static class ComingSoonScreen
         TitleBar.Build(panel, title, back: false);
 
         var body = new ScreenObject("ComingSoon", panel);
-        body.Rect.AnchorMin = body.Rect.AnchorMax = new Vector2(0.5f, 0.55f);
+        body.Rect.AnchorMin = body.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
         body.Rect.SizeDelta = new Vector2(880, 900);
 
         var picto = Pictograms.Build(body, group, PictogramSize);

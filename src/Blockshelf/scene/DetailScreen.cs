@@ -78,7 +78,7 @@ internal static class DetailScreen
 
         var action = ActionButton(panel, "ActionButton", PanelsAndButtons120.LabelDownload120, 0);
         var export = ActionButton(panel, "ExportButton", "Export", 1, secondary: true);
-        var edit = ActionButton(panel, "EditButton", "Edit in Skin Painter", 1, secondary: true);
+        var edit = ActionButton(panel, "EditButton", "Edit skin", 1, secondary: true);
         HalfWidth(export.Rect, left: true);
         HalfWidth(edit.Rect, left: false);
 

@@ -112,24 +112,29 @@ internal static class ListScreen
         background.PressScale = 1;
         background.HighlightedColor = background.NormalColor;
 
+        // The field covers the whole bar; its rounded box inside is what hover and press colour.
         var field = TextInput.Create(panel, "SearchField", "Search");
-        field.Rect.PlaceTopStrip(TitleBar.Height + 16, BarHeight - 32, 32);
-        var fill = field.Owner.GetComponent<Image>() ?? field.Owner.AddComponent<Image>();
-        fill.CornerRadius = (BarHeight - 32) / 2;
-        UiKit.Style(field, fill, Theme.SurfaceRaised, Theme.SurfaceRaised);
+        field.Rect.PlaceTopStrip(TitleBar.Height, BarHeight);
+        field.Owner.GetComponent<Image>()!.Color = Theme.Background;
+        var box = UiKit.Fill(field.Owner, "Box", Theme.SurfaceRaised, (BarHeight - 32) / 2);
+        box.Rect.Inset(32, 16, 32, 16);
+        box.RaycastTarget = false;
+        box.Owner.SetAsFirstSibling();
+        UiKit.Style(field, box, Theme.SurfaceRaised, Theme.SurfaceRaised);
+        field.HighlightedColor = Selectable.Lighten(Theme.SurfaceRaised, Theme.HoverLighten);
         field.PressScale = 1;
         var placeholder = field.Placeholder!;
         placeholder.Color = Theme.TextSecondary;
         placeholder.FontSize = Theme.CaptionSize + 4;
         field.TextComponent!.FontSize = Theme.CaptionSize + 4;
         field.TextComponent.Color = Theme.TextPrimary;
-        field.Placeholder!.Owner.Parent!.Rect.Inset(40, 0, 110, 0);
+        placeholder.Owner.Parent!.Rect.Inset(72, 0, 140, 0);
 
         var cancel = TitleBar.IconButton(field.Owner, "CancelSearchButton", TitleBar.CloseIcon);
         cancel.Rect.AnchorMin = cancel.Rect.AnchorMax = new Vector2(1, 0.5f);
         cancel.Rect.Pivot = new Vector2(1, 0.5f);
         cancel.Rect.SizeDelta = new Vector2(BarHeight - 40, BarHeight - 40);
-        cancel.Rect.AnchoredPosition = new Vector2(-4, 0);
+        cancel.Rect.AnchoredPosition = new Vector2(-40, 0);
 
         Suggestions(field);
         return (background, field, placeholder, cancel);
@@ -141,7 +146,8 @@ internal static class ListScreen
         panel.Rect.AnchorMin = new Vector2(0, 0);
         panel.Rect.AnchorMax = new Vector2(1, 0);
         panel.Rect.Pivot = new Vector2(0.5f, 1);
-        panel.Rect.AnchoredPosition = new Vector2(0, -12);
+        panel.Rect.SizeDelta = new Vector2(-64, 0);
+        panel.Rect.AnchoredPosition = new Vector2(0, 4);
         var back = panel.AddComponent<Image>();
         back.Color = Theme.SurfaceRaised;
         back.CornerRadius = Theme.CardRadius;

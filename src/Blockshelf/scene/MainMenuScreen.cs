@@ -15,10 +15,10 @@ internal sealed record MainMenuParts(ScreenObject Panel, Button?[] MenuButtons, 
 internal static class MainMenuScreen
 {
     public const int GroupCount = 13;
-    public const float TileHeight = 252;
+    public const float TileHeight = 236;
     public const float Gap = 28;
     public const float Margin = 40;
-    public const float PictogramSize = 136;
+    public const float PictogramSize = 140;
 
     /// <summary>The tiles in menu order: group id and name. Group 5 has no action and no tile.</summary>
     public static readonly (int Group, string Name)[] Tiles =
@@ -46,7 +46,7 @@ internal static class MainMenuScreen
         scroll.Rect.Stretch();
         var content = scroll.Content!.Owner;
         var column = content.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new LayoutPadding(Margin, Margin, 56, 64);
+        column.Padding = new LayoutPadding(Margin, Margin, 40, 48);
         column.Spacing = Gap;
         column.ControlChildWidth = true;
         column.ControlChildHeight = true;
@@ -99,10 +99,10 @@ internal static class MainMenuScreen
         var picto = Pictograms.Build(tile, group, PictogramSize);
         picto.Rect.AnchorMin = picto.Rect.AnchorMax = new Vector2(0.5f, 1);
         picto.Rect.Pivot = new Vector2(0.5f, 1);
-        picto.Rect.AnchoredPosition = new Vector2(0, -30);
+        picto.Rect.AnchoredPosition = new Vector2(0, -22);
 
         var label = UiKit.Label(tile, "Label", title, Theme.BodySize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
-        label.Rect.PlaceTopStrip(TileHeight - 84, 60, 16);
+        label.Rect.PlaceTopStrip(TileHeight - 72, 56, 16);
         label.Wrap = false;
         label.Overflow = TextOverflow.Ellipsis;
         label.MaxLines = 1;

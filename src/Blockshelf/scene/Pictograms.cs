@@ -128,7 +128,7 @@ internal static class Pictograms
     private static void TexturePacks(PictogramPen p)
     {
         p.Box(0.58f, 0.42f, 0.4f, 0.4f, Color.Lerp(Violet, Ink, 0.35f), 0.05f, 12);
-        p.Box(0.5f, 0.5f, 0.4f, 0.4f, Color.Lerp(Violet, Ink, 0.1f), 0.05f, 4);
+        p.Box(0.5f, 0.5f, 0.4f, 0.4f, Color.Lerp(Violet, Ink, 0.1f), 0.05f);
         for (var i = 0; i < 4; i++)
         {
             p.Box(0.4f + (0.2f * (i % 2)), 0.4f + (0.2f * (i / 2)), 0.18f, 0.18f, i is 0 or 3 ? Violet : Color.Lerp(Violet, Paper, 0.45f), 0.02f);
