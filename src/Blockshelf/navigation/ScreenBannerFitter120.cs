@@ -14,6 +14,7 @@ public sealed class ScreenBannerFitter120 : Component
     public const float ReferenceScreenHeight120 = 1440;
 
     private AdBanner120? _subscribed;
+    private int _screenVersion;
 
     /// <summary>Anchors the panel's bottom at the parent's and lifts it by the banner's height when the banner is shown.</summary>
     public void OnBannerShown()
@@ -23,7 +24,11 @@ public sealed class ScreenBannerFitter120 : Component
         var banner = AdBanner120.Instance120;
         if (banner is { BannerView120: { } view, IsBannerShown120: true })
         {
-            Rect.OffsetMin = new Vector2(0, BannerOffset120(view.GetHeightInPixels(), Host.Screen.Height));
+            // The ratio rule was tuned for phone canvases; on a canvas with fewer units per pixel it
+            // would leave content under the banner, so the offset never falls below the banner itself.
+            var pixels = view.GetHeightInPixels();
+            var unitsPerPixel = 1 / MathF.Max(Owner.Parent?.Rect.WorldScale ?? 1, 1e-3f);
+            Rect.OffsetMin = new Vector2(0, MathF.Max(BannerOffset120(pixels, Host.Screen.Height), pixels * unitsPerPixel));
         }
         else
         {
@@ -40,11 +45,22 @@ public sealed class ScreenBannerFitter120 : Component
 
     protected override void OnStarted()
     {
+        _screenVersion = Host.Screen.Version;
         OnBannerShown();
         if (AdBanner120.Instance120 is { } banner)
         {
             banner.OnBannerShow += OnBannerShown;
             _subscribed = banner;
+        }
+    }
+
+    // A resized window changes both the ratio and the canvas scale.
+    protected override void OnUpdate()
+    {
+        if (Host.Screen.Version != _screenVersion)
+        {
+            _screenVersion = Host.Screen.Version;
+            OnBannerShown();
         }
     }
 

@@ -33,6 +33,24 @@ public sealed class ScreenBannerFitter120Tests
     }
 
     [Fact]
+    public void OnASmallWindowThePanelStillEndsAboveTheBanner()
+    {
+        using var ads = new AdsFixture(AdsFixture.Instant, width: 540, height: 960);
+        var canvas = new ScreenObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.2f;
+        var panel = new ScreenObject("Panel", canvas);
+        panel.AddComponent<ScreenBannerFitter120>();
+        ads.Frames();
+
+        AdBanner120.Instance120!.Show120(false);
+
+        var bannerPixels = AdBanner120.Instance120.BannerView120!.GetHeightInPixels();
+        var panelBottomPixels = panel.Rect.OffsetMin.Y * canvas.GetComponent<Canvas>()!.ScaleFactor;
+        Assert.True(panelBottomPixels >= bannerPixels - 0.01f, $"panel bottom {panelBottomPixels} px is under the {bannerPixels} px banner");
+    }
+
+    [Fact]
     public void WithoutABannerManagerThePanelSitsOnTheBottom()
     {
         using var ads = new AdsFixture(AdsFixture.Instant with { Enabled = false });
