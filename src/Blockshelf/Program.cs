@@ -13,6 +13,7 @@ internal static class Program
                 "pack" => PackCommand.Run(args),
                 "texture" => TextureCommand.Run(args),
                 "convert-textures" => TextureCommand.RunConvert(args),
+                "catalogue" => CatalogueCommand.Run(args),
                 "samples" => SamplesCommand.Run(args),
                 _ => AppCommand.Run(args),
             };
