@@ -16,6 +16,9 @@ public static class LoadTextures120
     /// <summary>Relative paths whose data did not make a texture; they are not read again while the app runs.</summary>
     public static List<string> BrokenTextures { get; } = [];
 
+    /// <summary>Icons are blocky game art shown at or above their size: nearest-pixel keeps them crisp.</summary>
+    public const FilterMode IconFilter = FilterMode.Point;
+
     /// <summary>Whether textures go to the GPU as ETC2 data; null asks the running window. Tests set it.</summary>
     internal static bool? Etc2UploadOverride { get; set; }
 
@@ -105,10 +108,10 @@ public static class LoadTextures120
         {
             if (icon!.IsFallback || (etc2 && icon.Width % 4 == 0 && icon.Height % 4 == 0))
             {
-                return (icon.CreateTexture(), note);
+                return (icon.CreateTexture(IconFilter), note);
             }
 
-            return (Texture.FromImage(Etc2Codec.Decode(icon.Format, icon.Data.Span, icon.Width, icon.Height)), note);
+            return (Texture.FromImage(Etc2Codec.Decode(icon.Format, icon.Data.Span, icon.Width, icon.Height), IconFilter), note);
         }
         catch (Exception e) when (e is ArgumentException or OverflowException or OutOfMemoryException)
         {
