@@ -33,7 +33,7 @@ public sealed class ModAllData120Tests
 
         // Back in view: the icon comes back from the cache folder.
         bed.ModsScroll.Content.AnchoredPosition = Vector2.Zero;
-        Assert.True(bed.Host.RunUntil(() => card.iconLoaded120, 120));
+        Assert.True(bed.Pump(() => card.iconLoaded120));
         Assert.True(SceneController120.DicReadyTexture120.ContainsKey(item.UrlPathIcon120));
     }
 
@@ -86,15 +86,13 @@ public sealed class ModAllData120Tests
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, Engine.Graphics.IconFile.Write(Engine.Graphics.TextureFormat.Etc2Rgb, new byte[8], 4, 4)[4..]);
         bed.Controller.InitContentList120([item], false, false);
-        Assert.True(bed.Host.RunUntil(() => LoadTextures120.IsTextureBroken(item.UrlPathIcon120), 120));
+        Assert.True(bed.Pump(() => LoadTextures120.IsTextureBroken(item.UrlPathIcon120)));
 
         ListBed.IconFile(item.UrlPathIcon120);
         bed.ModsScroll.Content!.AnchoredPosition = new Vector2(0, 5000);
         bed.Host.Advance(0.2);
         bed.ModsScroll.Content.AnchoredPosition = Vector2.Zero;
-        bed.Host.Advance(0.5);
-
-        Assert.False(bed.Cards[0].iconLoaded120);
+        Assert.False(bed.Pump(() => bed.Cards[0].iconLoaded120, seconds: 0.5));
         Assert.False(SceneController120.DicReadyTexture120.ContainsKey(item.UrlPathIcon120));
     }
 }

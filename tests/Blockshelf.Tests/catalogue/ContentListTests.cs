@@ -136,7 +136,7 @@ public sealed class ContentListTests
         var local = SceneController120.Local120.Path120 + item.UrlPathIcon120;
 
         bed.Controller.OnVantryDownloaderDownloadEnded120(local, item.UrlPathIcon120, true, false);
-        Assert.True(bed.Host.RunUntil(() => bed.Cards[0].iconLoaded120, 120));
+        Assert.True(bed.Pump(() => bed.Cards[0].iconLoaded120));
         Assert.True(bed.Blocker.ActiveSelf);
 
         bed.Controller.OnVantryDownloaderDownloadEnded120(local, item.UrlPathIcon120, true, false);

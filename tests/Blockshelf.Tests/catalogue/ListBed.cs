@@ -143,6 +143,24 @@ internal sealed class ListBed : IDisposable
         File.WriteAllBytes(full, Engine.Graphics.IconFile.Write(TextureFormat.Etc2Rgb, new byte[8], 4, 4));
     }
 
+    /// <summary>Runs frames until the condition holds or <paramref name="seconds"/> of real time pass; file reads finish on worker threads.</summary>
+    public bool Pump(Func<bool> condition, double seconds = 10)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Host.RunFrames();
+            Thread.Sleep(1);
+        }
+
+        return condition();
+    }
+
     /// <summary>Names of the list container's children, in order.</summary>
     public IEnumerable<string> ModsChildren => ModsContent.Children.Where(c => !c.IsDestroyed).Select(c => c.Name);
 
