@@ -96,9 +96,10 @@ public partial class PanelsAndButtons120
     /// <summary>Rebuilds the sub-group bar for the current group: the three fixed buttons, then one per named sub-group.</summary>
     public void RefillSubGroups()
     {
-        if (subgroupButtons120.Count > 0 && subgroupButtons120[0] is { thisButton120: { } all })
+        // Firing a click runs its handlers even while the bar is hidden, so the handler is called directly.
+        if (subgroupButtons120.Count > 0 && subgroupButtons120[0] is { thisButton120: not null })
         {
-            all.Click();
+            OnSubGroupClicked120(SubGroupAll120);
         }
 
         for (var i = FirstNamedSubGroup120; i < subgroupButtons120.Count; i++)
@@ -204,9 +205,9 @@ public partial class PanelsAndButtons120
 
         SetActivePanelById120(PanelList120);
         ClearMainList120();
-        if (idCurrentSubGroup120 >= 0 && idCurrentSubGroup120 < subgroupButtons120.Count)
+        if (idCurrentSubGroup120 >= 0 && idCurrentSubGroup120 < subgroupButtons120.Count && subgroupButtons120[idCurrentSubGroup120].thisButton120 is not null)
         {
-            subgroupButtons120[idCurrentSubGroup120].thisButton120?.Click();
+            OnSubGroupClicked120(idCurrentSubGroup120);
         }
     }
 

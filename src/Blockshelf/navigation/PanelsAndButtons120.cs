@@ -170,7 +170,15 @@ public partial class PanelsAndButtons120 : Component
         }
 
         WireRandomizerBack120();
-        btnBackSkinsList120?.AddListener(() => menuButtons120.ElementAtOrDefault(2)?.Click());
+
+        // The skins category button sits on the hidden main menu; its handler runs all the same.
+        btnBackSkinsList120?.AddListener(() =>
+        {
+            if (menuButtons120.ElementAtOrDefault(2) is not null)
+            {
+                OnCategoryClicked120(2);
+            }
+        });
         WireRandomizer120();
         btnCancelSearch120?.AddListener(OnCancelSearchClicked120);
         for (var i = 0; i < menuButtons120.Length; i++)
