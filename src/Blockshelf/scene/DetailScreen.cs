@@ -23,7 +23,11 @@ internal sealed record SkinDetailParts(
 internal static class DetailScreen
 {
     public const float Margin = 40;
-    public const float StageBottom = 1060;
+    /// <summary>Room under the carousel's band for its page dots, inside the stage.</summary>
+    public const float DotsRoom = 100;
+
+    /// <summary>The stage's bottom above the panel's bottom for every kind but wallpapers, whose description is empty.</summary>
+    public const float StageBottom = DescriptionImageBuilder.BottomInsetOthers120 - DotsRoom;
     public const float SkinStageBottom = 1000;
 
     private const string HeartOff = "\u2661";
@@ -35,17 +39,25 @@ internal static class DetailScreen
     {
         var panel = UiKit.Panel(panels, "DetailScreen");
         UiKit.Fill(panel, "Background", Theme.Background).RaycastTarget = false;
-        StageBox(panel, StageBottom);
+        var stage = StageBox(panel, 0);
         var carousel = DetailCarousel.Build(panel);
+        stage.AddComponent<StageUnderCarousel>().carousel = carousel;
 
         var name = UiKit.Label(panel, "Name", "", Theme.HeadingSize, Theme.TextPrimary, font: Fonts.Bold);
-        name.Rect.PlaceTopStrip(StageBottom + 36, 72, Margin);
+        name.Rect.AnchorMin = Vector2.Zero;
+        name.Rect.AnchorMax = new Vector2(1, 0);
+        name.Rect.Pivot = new Vector2(0.5f, 1);
+        name.Rect.SizeDelta = new Vector2(-2 * Margin, 72);
+        name.Rect.AnchoredPosition = new Vector2(0, StageBottom - 36);
         name.Wrap = false;
         name.Overflow = TextOverflow.Ellipsis;
         name.MaxLines = 1;
 
         var scroll = ScrollView.Create(panel, "DescriptionScroll");
-        scroll.Rect.Inset(Margin, Margin + Theme.ButtonHeight + 32, Margin, StageBottom + 124);
+        scroll.Rect.AnchorMin = Vector2.Zero;
+        scroll.Rect.AnchorMax = new Vector2(1, 0);
+        scroll.Rect.OffsetMin = new Vector2(Margin, Margin + Theme.ButtonHeight + 32);
+        scroll.Rect.OffsetMax = new Vector2(-Margin, StageBottom - 124);
         var column = scroll.Content!.Owner.AddComponent<VerticalLayoutGroup>();
         column.ControlChildHeight = true;
         column.ChildForceExpandHeight = false;
@@ -63,7 +75,7 @@ internal static class DetailScreen
     {
         var panel = UiKit.Panel(panels, "SkinDetailScreen");
         UiKit.Fill(panel, "Background", Theme.Background).RaycastTarget = false;
-        var stage = StageBox(panel, SkinStageBottom);
+        var stage = StageBox(panel, SkinStageBottom - TitleBar.Height);
         var frame = UiKit.Panel(stage, "PictureFrame");
         frame.Rect.Inset(60, 48, 60, 48);
         var pictureObject = new ScreenObject("SkinPicture", frame);
@@ -107,10 +119,10 @@ internal static class DetailScreen
         return pill;
     }
 
-    private static ScreenObject StageBox(ScreenObject panel, float bottom)
+    private static ScreenObject StageBox(ScreenObject panel, float height)
     {
         var stage = new ScreenObject("Stage", panel);
-        stage.Rect.PlaceTopStrip(TitleBar.Height, bottom - TitleBar.Height);
+        stage.Rect.PlaceTopStrip(TitleBar.Height, height);
         var fill = stage.AddComponent<Image>();
         fill.Color = Stage;
         fill.RaycastTarget = false;
@@ -162,5 +174,27 @@ internal static class DetailScreen
         var menuSwitch = panel.AddComponent<ButtonMenuStateSwitch>();
         menuSwitch.actionOnEnable120 = ActionType120.Disable120;
         menuSwitch.actionOnDisable120 = ActionType120.Enable120;
+    }
+}
+
+/// <summary>
+/// Keeps the detail screen's dark stage from the title bar down to just under the carousel's band
+/// and its dots; the carousel moves its band for each kind of item.
+/// </summary>
+internal sealed class StageUnderCarousel : Component
+{
+    public DescriptionImageBuilder? carousel;
+
+    protected override void OnUpdate()
+    {
+        if (carousel?.iconsScroll120 is not { } scroll)
+        {
+            return;
+        }
+
+        Rect.AnchorMin = Vector2.Zero;
+        Rect.AnchorMax = Vector2.One;
+        Rect.OffsetMax = new Vector2(0, -TitleBar.Height);
+        Rect.OffsetMin = new Vector2(0, MathF.Max(0, scroll.Rect.OffsetMin.Y - DetailScreen.DotsRoom));
     }
 }

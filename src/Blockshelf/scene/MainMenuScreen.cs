@@ -15,10 +15,10 @@ internal sealed record MainMenuParts(ScreenObject Panel, Button?[] MenuButtons, 
 internal static class MainMenuScreen
 {
     public const int GroupCount = 13;
-    public const float TileHeight = 236;
-    public const float Gap = 28;
+    public const float TileHeight = 216;
+    public const float Gap = 24;
     public const float Margin = 40;
-    public const float PictogramSize = 140;
+    public const float PictogramSize = 124;
 
     /// <summary>The tiles in menu order: group id and name. Group 5 has no action and no tile.</summary>
     public static readonly (int Group, string Name)[] Tiles =
@@ -99,10 +99,10 @@ internal static class MainMenuScreen
         var picto = Pictograms.Build(tile, group, PictogramSize);
         picto.Rect.AnchorMin = picto.Rect.AnchorMax = new Vector2(0.5f, 1);
         picto.Rect.Pivot = new Vector2(0.5f, 1);
-        picto.Rect.AnchoredPosition = new Vector2(0, -22);
+        picto.Rect.AnchoredPosition = new Vector2(0, -18);
 
         var label = UiKit.Label(tile, "Label", title, Theme.BodySize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
-        label.Rect.PlaceTopStrip(TileHeight - 72, 56, 16);
+        label.Rect.PlaceTopStrip(TileHeight - 66, 52, 16);
         label.Wrap = false;
         label.Overflow = TextOverflow.Ellipsis;
         label.MaxLines = 1;
