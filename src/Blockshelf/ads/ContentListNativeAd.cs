@@ -43,6 +43,9 @@ public sealed class ContentListNativeAd : Component
         }
 
         placeholder120 = new ScreenObject(PlaceholderName120, Owner.Parent);
+
+        // An empty rectangle; in a grid it would take a cell of its own and leave a hole.
+        placeholder120.AddComponent<LayoutElement>().IgnoreLayout = true;
         Owner.Name = InstanceName120;
         if (_iconImage is not null)
         {

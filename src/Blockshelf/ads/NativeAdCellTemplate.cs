@@ -8,9 +8,9 @@ using Blockshelf.Scene;
 namespace Blockshelf.Ads;
 
 /// <summary>
-/// The native ad cell of the lists, in the look of a mod card: full width, 300 high, the ad's icon
-/// 260 × 260 on the left (hidden behind a plain tile until the icon shows), the "Ad" pill, the
-/// headline, the body and the call to action.
+/// The native ad cell of the lists. In a list it has the look of a mod card: full width, 300 high,
+/// the ad's icon 260 × 260 on the left (hidden behind a plain tile until the icon shows), the "Ad"
+/// pill, the headline, the body and the call to action. In a grid it is a tile like its neighbours.
 /// </summary>
 public static class NativeAdCellTemplate
 {
@@ -20,7 +20,49 @@ public static class NativeAdCellTemplate
 
     public static Template Create() => new("ContentListNativeAd", Build);
 
-    private static ScreenObject Build(ScreenObject parent)
+    private static ScreenObject Build(ScreenObject parent) =>
+        parent.GetComponent<GridLayoutGroup>() is null ? BuildRow(parent) : BuildTile(parent);
+
+    /// <summary>
+    /// The cell as one tile of a grid (skins, wallpapers): the grid sizes it like the cards beside
+    /// it, so the icon fills the top and only the pill and the headline fit below.
+    /// </summary>
+    private static ScreenObject BuildTile(ScreenObject parent)
+    {
+        const float inset = 16;
+        const float captionHeight = 64;
+        var cell = new ScreenObject("ContentListNativeAd", parent);
+        var card = cell.AddComponent<Image>();
+        card.Color = Theme.Surface;
+        card.CornerRadius = Theme.CardRadius;
+
+        var iconObject = new ScreenObject(IconName, cell);
+        iconObject.Rect.Inset(inset, captionHeight + inset, inset, inset);
+        var icon = iconObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        var waiting = UiKit.Fill(iconObject, "IconPlaceholder", Theme.SurfaceRaised, Theme.CardRadius);
+        waiting.RaycastTarget = false;
+
+        var caption = new ScreenObject("Texts", cell);
+        caption.Rect.AnchorMin = Vector2.Zero;
+        caption.Rect.AnchorMax = new Vector2(1, 0);
+        caption.Rect.Pivot = new Vector2(0.5f, 0);
+        caption.Rect.SizeDelta = new Vector2(-2 * inset, captionHeight);
+        caption.Rect.AnchoredPosition = new Vector2(0, inset / 2);
+        AdBadge.Build(caption, 0, (captionHeight - AdBadge.Height) / 2);
+        var headline = UiKit.Label(caption, "Headline", "", Theme.CaptionSize, font: Fonts.Bold);
+        headline.Rect.Inset(AdBadge.Width + 12, 0, 0, 0);
+        headline.Wrap = false;
+        headline.Overflow = TextOverflow.Ellipsis;
+        headline.MaxLines = 1;
+
+        var component = cell.AddComponent<ContentListNativeAd>();
+        component._iconImage = icon;
+        component.headline120 = headline;
+        return cell;
+    }
+
+    private static ScreenObject BuildRow(ScreenObject parent)
     {
         var cell = new ScreenObject("ContentListNativeAd", parent);
         cell.Rect.AnchorMin = new Vector2(0, 1);
