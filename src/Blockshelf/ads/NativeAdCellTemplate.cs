@@ -21,7 +21,7 @@ public static class NativeAdCellTemplate
     public static Template Create() => new("ContentListNativeAd", Build);
 
     private static ScreenObject Build(ScreenObject parent) =>
-        parent.GetComponent<GridLayoutGroup>() is null ? BuildRow(parent) : BuildTile(parent);
+        parent.GetComponent<GridLayoutGroup>() is { Enabled: true } ? BuildTile(parent) : BuildRow(parent);
 
     /// <summary>
     /// The cell as one tile of a grid (skins, wallpapers): the grid sizes it like the cards beside
