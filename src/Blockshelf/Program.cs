@@ -27,7 +27,7 @@ internal static class Program
     }
 
     private const string Usage = """
-        usage: blockshelf [--data-dir DIR] [--content-dir DIR] [--gallery]
+        usage: blockshelf [--data-dir DIR] [--content-dir DIR] [--gallery | --ads-preview]
                           [--screenshot PATH --after SECONDS] [--script FILE] [--headless]
                blockshelf pack skin IMAGE.png NAME [--data-dir DIR]
                blockshelf pack addon ENTITY.json ICON.png NAME [--data-dir DIR]

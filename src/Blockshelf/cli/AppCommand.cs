@@ -53,10 +53,15 @@ internal static class AppCommand
             ? new HeadlessBackend(WindowWidth, WindowHeight)
             : new Engine.Raylib.RaylibWindow(WindowWidth, WindowHeight, "Blockshelf");
         using var host = new EngineHost(backend, clock);
-        using var app = options.Gallery ? null : AppScene.Start(options.ContentDir);
+        var preview = options.Gallery || options.AdsPreview;
+        using var app = preview ? null : AppScene.Start(options.ContentDir);
         if (options.Gallery)
         {
             WidgetGallery.Build();
+        }
+        else if (options.AdsPreview)
+        {
+            Ads.AdsPreview.Build();
         }
 
         var exitCode = 0;

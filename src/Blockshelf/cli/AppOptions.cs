@@ -11,6 +11,9 @@ internal sealed record AppOptions
 
     public bool Gallery { get; init; }
 
+    /// <summary>Opens the house-ad preview page instead of the app.</summary>
+    public bool AdsPreview { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     public double ScreenshotAfter { get; init; } = 3;
@@ -32,6 +35,7 @@ internal sealed record AppOptions
                 "--data-dir" => options with { DataDir = Value() },
                 "--content-dir" => options with { ContentDir = Value() },
                 "--gallery" => options with { Gallery = true },
+                "--ads-preview" => options with { AdsPreview = true },
                 "--screenshot" => options with { ScreenshotPath = Value() },
                 "--after" => options with { ScreenshotAfter = Seconds(Value()) },
                 "--script" => options with { ScriptPath = Value() },
