@@ -61,15 +61,26 @@ public sealed class Scheduler
     internal void RunUpdatePhase()
     {
         _resumeNow.Clear();
-        foreach (var s in _waiting)
+        var kept = 0;
+        for (var i = 0; i < _waiting.Count; i++)
         {
-            if (s.IsRunning && IsDue(s))
+            var s = _waiting[i];
+            if (!s.IsRunning)
+            {
+                continue;
+            }
+
+            if (IsDue(s))
             {
                 _resumeNow.Add(s);
             }
+            else if (s.IsRunning)
+            {
+                _waiting[kept++] = s;
+            }
         }
 
-        _waiting.RemoveAll(s => !s.IsRunning || _resumeNow.Contains(s));
+        _waiting.RemoveRange(kept, _waiting.Count - kept);
         foreach (var s in _resumeNow)
         {
             Continue(s);
