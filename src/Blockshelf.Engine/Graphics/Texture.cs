@@ -105,6 +105,12 @@ public sealed class Texture
     public void Update(CpuImage image)
     {
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        if (image.Width != Width || image.Height != Height)
+        {
+            // Images that show this texture report its size to layout.
+            Scene.LayoutVersion.Bump();
+        }
+
         Width = image.Width;
         Height = image.Height;
         Format = TextureFormat.Rgba32;

@@ -20,7 +20,7 @@ public sealed class EngineHost : IDisposable
     private static EngineHost? _current;
 
     private readonly IClock _clock;
-    private readonly List<Component> _live = [];
+    private readonly List<Component> _calls = [];
     private double _lastNow = double.NaN;
     private double _fixedAccumulator;
     private int _appliedFrameRate;
@@ -180,8 +180,8 @@ public sealed class EngineHost : IDisposable
 
     private void UpdateComponents()
     {
-        CollectLive();
-        foreach (var c in _live)
+        Scene.Live.TakeToStart(_calls);
+        foreach (var c in _calls)
         {
             if (!c.WasStarted && c.IsActiveAndEnabled)
             {
@@ -190,9 +190,11 @@ public sealed class EngineHost : IDisposable
             }
         }
 
-        foreach (var c in _live)
+        // A copy, so components enabled or destroyed by an update change the next frame's list, not this one.
+        Scene.Live.CopyUpdating(_calls);
+        foreach (var c in _calls)
         {
-            if (c.IsActiveAndEnabled)
+            if (c.WasStarted && c.IsActiveAndEnabled)
             {
                 ScreenObject.Call(c, static x => x.OnUpdate(), "OnUpdate");
             }
@@ -208,8 +210,8 @@ public sealed class EngineHost : IDisposable
         {
             _fixedAccumulator -= step;
             steps++;
-            CollectLive();
-            foreach (var c in _live)
+            Scene.Live.CopyFixedUpdating(_calls);
+            foreach (var c in _calls)
             {
                 if (c.IsActiveAndEnabled && c.WasStarted)
                 {
@@ -232,36 +234,6 @@ public sealed class EngineHost : IDisposable
         DrawPass.Run(Scene, context);
         Pointer.SetHitTargets(_hits);
         Safe(() => Backend.Render(DrawList, ClearColor), "Render");
-    }
-
-    private void CollectLive()
-    {
-        _live.Clear();
-        foreach (var top in Scene.TopObjects)
-        {
-            Collect(top);
-        }
-    }
-
-    private void Collect(ScreenObject o)
-    {
-        if (!o.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        foreach (var c in o.Components)
-        {
-            if (c.IsActiveAndEnabled)
-            {
-                _live.Add(c);
-            }
-        }
-
-        foreach (var child in o.ChildList)
-        {
-            Collect(child);
-        }
     }
 
     private static void Safe(Action action, string what)

@@ -1,3 +1,4 @@
+using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Host;
@@ -14,47 +15,83 @@ public interface ILayoutController
     void ApplyLayout();
 }
 
-/// <summary>The frame's layout: canvas scalers, then the two walks over the layout controllers.</summary>
+/// <summary>
+/// The frame's layout: canvas scalers, then the two walks over the layout controllers. The walks
+/// are skipped when nothing that layout reads has changed since they last settled; a pass that
+/// itself changed sizes (a fitter following a group) runs once more so the frame shows the result.
+/// </summary>
 internal static class LayoutPass
 {
+    /// <summary>Passes that actually walked the controllers, across all scenes; for tests.</summary>
+    internal static int WalkCount { get; private set; }
+
     public static void Run(SceneGraph scene)
     {
-        var controllers = new List<(ILayoutController Controller, int Depth)>();
-        foreach (var top in scene.TopObjects.ToArray())
+        foreach (var top in scene.TopObjects)
         {
-            if (!top.ActiveInHierarchy)
+            if (top.ActiveInHierarchy && top.GetComponent<CanvasScaler>() is { } scaler)
             {
-                continue;
+                scaler.Apply(scene.Screen);
             }
-
-            top.GetComponent<CanvasScaler>()?.Apply(scene.Screen);
-            Collect(top, 0, controllers);
         }
 
-        if (controllers.Count == 0)
+        if (scene.LayoutFontsVersion != Fonts.Version)
+        {
+            scene.LayoutFontsVersion = Fonts.Version;
+            LayoutVersion.Bump();
+        }
+
+        if (scene.SettledLayoutVersion == LayoutVersion.Value)
         {
             return;
+        }
+
+        var controllers = new List<ILayoutController>();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var before = LayoutVersion.Value;
+            Walk(scene, controllers);
+            if (LayoutVersion.Value == before)
+            {
+                scene.SettledLayoutVersion = before;
+                return;
+            }
+        }
+
+        // Still moving after two passes: leave it unsettled so the next frame lays out again.
+    }
+
+    private static void Walk(SceneGraph scene, List<ILayoutController> controllers)
+    {
+        WalkCount++;
+        controllers.Clear();
+        foreach (var top in scene.TopObjects.ToArray())
+        {
+            if (top.ActiveInHierarchy)
+            {
+                Collect(top, controllers);
+            }
         }
 
         // Children first: sizes flow up from the leaves.
         for (var i = controllers.Count - 1; i >= 0; i--)
         {
-            Call(controllers[i].Controller, calculate: true);
+            Call(controllers[i], calculate: true);
         }
 
-        foreach (var (controller, _) in controllers)
+        foreach (var controller in controllers)
         {
             Call(controller, calculate: false);
         }
     }
 
-    private static void Collect(ScreenObject o, int depth, List<(ILayoutController, int)> into)
+    private static void Collect(ScreenObject o, List<ILayoutController> into)
     {
         foreach (var c in o.Components)
         {
             if (c is ILayoutController lc && c.IsActiveAndEnabled)
             {
-                into.Add((lc, depth));
+                into.Add(lc);
             }
         }
 
@@ -62,7 +99,7 @@ internal static class LayoutPass
         {
             if (child.ActiveSelf)
             {
-                Collect(child, depth + 1, into);
+                Collect(child, into);
             }
         }
     }

@@ -46,8 +46,30 @@ public abstract class Component
 
     internal bool IsDestroyed { get; set; }
 
+    /// <summary>Where the component sits in its scene's list of updated components; −1 when not there.</summary>
+    internal int UpdateSlot { get; set; } = -1;
+
+    internal int FixedUpdateSlot { get; set; } = -1;
+
+    internal bool QueuedToStart { get; set; }
+
+    /// <summary>The scene lists the component joined when it became live.</summary>
+    internal LiveComponents? LiveIn { get; set; }
+
     public T? GetComponent<T>()
         where T : class => Owner.GetComponent<T>();
+
+    /// <summary>Stores a value that decides sizes this component reports or sets, and tells layout when it changed.</summary>
+    private protected void SetLayoutValue<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        LayoutVersion.BumpForComponent(this);
+    }
 
     /// <summary>Called once, when the object is first active with this component on it.</summary>
     protected internal virtual void OnCreated()

@@ -30,13 +30,13 @@ public sealed partial class RectTransform
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => Set(ref _anchorMin, value);
+        set => SetShape(ref _anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => Set(ref _anchorMax, value);
+        set => SetShape(ref _anchorMax, value);
     }
 
     public Vector2 AnchoredPosition
@@ -48,13 +48,13 @@ public sealed partial class RectTransform
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => Set(ref _sizeDelta, value);
+        set => SetShape(ref _sizeDelta, value);
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => Set(ref _pivot, value);
+        set => SetShape(ref _pivot, value);
     }
 
     public Vector3 LocalScale
@@ -124,6 +124,19 @@ public sealed partial class RectTransform
     public void SetWidth(float width) => SetSize(new Vector2(width, Size.Y));
 
     public void SetHeight(float height) => SetSize(new Vector2(Size.X, height));
+
+    /// <summary>Sets a value that decides the rectangle's size (anchors, size delta, pivot), so layout redoes its work.</summary>
+    private void SetShape(ref Vector2 field, Vector2 value)
+    {
+        if (field.Equals(value))
+        {
+            return;
+        }
+
+        field = value;
+        Invalidate();
+        LayoutVersion.Bump();
+    }
 
     private void Set<T>(ref T field, T value)
         where T : IEquatable<T>

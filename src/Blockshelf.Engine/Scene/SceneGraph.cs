@@ -13,6 +13,15 @@ public sealed class SceneGraph
 
     public Screen Screen { get; }
 
+    /// <summary>The live components the frame starts and updates.</summary>
+    internal LiveComponents Live { get; } = new();
+
+    /// <summary>The layout version the last settled layout pass saw; the pass skips while it is current.</summary>
+    internal int SettledLayoutVersion { get; set; } = -1;
+
+    /// <summary>The font registry version of the last layout pass.</summary>
+    internal int LayoutFontsVersion { get; set; } = -1;
+
     public IReadOnlyList<ScreenObject> TopObjects => _top;
 
     /// <summary>The first object with this name anywhere in the scene.</summary>
@@ -82,6 +91,7 @@ public sealed class SceneGraph
     /// <summary>Re-places every rectangle; called when the screen size or a canvas scale changes.</summary>
     internal void InvalidateAll()
     {
+        LayoutVersion.Bump();
         foreach (var top in _top)
         {
             top.Rect.Invalidate();

@@ -103,7 +103,7 @@ public sealed partial class ScreenObject
 
         if (component.IsLive)
         {
-            component.IsLive = false;
+            SetLive(component, false);
             Call(component, static c => c.OnDisabled(), "OnDisabled");
         }
 
@@ -140,7 +140,7 @@ public sealed partial class ScreenObject
             return;
         }
 
-        component.IsLive = live;
+        SetLive(component, live);
         if (live)
         {
             Call(component, static c => c.OnEnabled(), "OnEnabled");
@@ -148,6 +148,22 @@ public sealed partial class ScreenObject
         else
         {
             Call(component, static c => c.OnDisabled(), "OnDisabled");
+        }
+    }
+
+    private void SetLive(Component component, bool live)
+    {
+        component.IsLive = live;
+        LayoutVersion.BumpForComponent(component);
+        if (live)
+        {
+            component.LiveIn = (Scene ?? Host.EngineHost.CurrentOrNull?.Scene)?.Live;
+            component.LiveIn?.Join(component);
+        }
+        else
+        {
+            component.LiveIn?.Leave(component);
+            component.LiveIn = null;
         }
     }
 

@@ -30,6 +30,7 @@ public sealed partial class ScreenObject
             Scene = parent.Scene;
             parent._children.Add(this);
             _activeInHierarchy = parent._activeInHierarchy;
+            LayoutVersion.BumpIfArranged(parent);
         }
     }
 
@@ -57,6 +58,9 @@ public sealed partial class ScreenObject
 
     internal List<ScreenObject> ChildList => _children;
 
+    /// <summary>Bumped whenever any object moves to another parent, for caches of what lies above an object.</summary>
+    internal static int HierarchyVersion { get; private set; }
+
     public ScreenObject GetChild(int index) => _children[index];
 
     /// <summary>The position among the parent's children (or among the scene's top objects).</summary>
@@ -70,6 +74,7 @@ public sealed partial class ScreenObject
         }
 
         _activeSelf = active;
+        LayoutVersion.BumpIfArranged(Parent);
         RefreshActive();
     }
 
@@ -96,6 +101,7 @@ public sealed partial class ScreenObject
 
         list.RemoveAt(current);
         list.Insert(index, this);
+        LayoutVersion.BumpIfArranged(Parent);
     }
 
     /// <summary>Moves the object under another parent (or to the top of the scene), as the last child.</summary>
@@ -134,6 +140,10 @@ public sealed partial class ScreenObject
         }
 
         Rect.Invalidate();
+
+        // The object's size now follows another parent, and widgets may sit under other canvas groups.
+        LayoutVersion.Bump();
+        HierarchyVersion++;
         RefreshActive();
     }
 
@@ -220,6 +230,7 @@ public sealed partial class ScreenObject
 
         IsDestroyed = true;
         _activeInHierarchy = false;
+        LayoutVersion.BumpIfArranged(Parent);
         if (Parent is not null)
         {
             Parent._children.Remove(this);

@@ -26,14 +26,19 @@ public sealed class AspectRatioFitter : Component, ILayoutController
     }
 
     private float _ratio = 1f;
+    private Mode _aspectMode = Mode.None;
 
-    public Mode AspectMode { get; set; } = Mode.None;
+    public Mode AspectMode
+    {
+        get => _aspectMode;
+        set => SetLayoutValue(ref _aspectMode, value);
+    }
 
     /// <summary>Width divided by height; above 0, default 1.</summary>
     public float AspectRatio
     {
         get => _ratio;
-        set => _ratio = MathF.Max(0.001f, value);
+        set => SetLayoutValue(ref _ratio, MathF.Max(0.001f, value));
     }
 
     public void CalculateLayout()

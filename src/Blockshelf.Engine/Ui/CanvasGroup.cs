@@ -10,6 +10,8 @@ namespace Blockshelf.Engine.Ui;
 public sealed class CanvasGroup : Component, IDrawScope
 {
     private float _alpha = 1f;
+    private bool _interactable = true;
+    private bool _ignoreParentGroups;
 
     /// <summary>Opacity of the subtree, 0..1; 1 by default.</summary>
     public float Alpha
@@ -22,10 +24,24 @@ public sealed class CanvasGroup : Component, IDrawScope
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>False turns the widgets of the subtree off (they show as disabled); true by default.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set => SetGate(ref _interactable, value);
+    }
 
     /// <summary>True makes the group ignore the groups above it.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set => SetGate(ref _ignoreParentGroups, value);
+    }
+
+    /// <summary>
+    /// Bumped whenever any group changes what <see cref="AllowsInteraction"/> answers (its switches,
+    /// or it coming and going), so widgets need not ask every frame.
+    /// </summary>
+    internal static int Version { get; private set; }
 
     /// <summary>True when no enabled group on the object or above it turns interaction off.</summary>
     public static bool AllowsInteraction(ScreenObject o)
@@ -73,4 +89,19 @@ public sealed class CanvasGroup : Component, IDrawScope
     }
 
     public void EndScope(DrawContext context) => context.Restore();
+
+    protected internal override void OnEnabled() => Version++;
+
+    protected internal override void OnDisabled() => Version++;
+
+    private static void SetGate(ref bool field, bool value)
+    {
+        if (field == value)
+        {
+            return;
+        }
+
+        field = value;
+        Version++;
+    }
 }

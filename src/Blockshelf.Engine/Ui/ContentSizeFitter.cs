@@ -17,9 +17,20 @@ public sealed class ContentSizeFitter : Component, ILayoutController
         PreferredSize,
     }
 
-    public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
+    private FitMode _horizontalFit = FitMode.Unconstrained;
+    private FitMode _verticalFit = FitMode.Unconstrained;
 
-    public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode HorizontalFit
+    {
+        get => _horizontalFit;
+        set => SetLayoutValue(ref _horizontalFit, value);
+    }
+
+    public FitMode VerticalFit
+    {
+        get => _verticalFit;
+        set => SetLayoutValue(ref _verticalFit, value);
+    }
 
     public void CalculateLayout()
     {

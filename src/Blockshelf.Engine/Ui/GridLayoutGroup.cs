@@ -32,25 +32,50 @@ public class GridLayoutGroup : LayoutGroup
     }
 
     private int _constraintCount = 2;
+    private Vector2 _cellSize = new(100, 100);
+    private Vector2 _spacing;
+    private Corner _startCorner = Corner.UpperLeft;
+    private Axis _startAxis = Axis.Horizontal;
+    private Constraint _constraintMode = Constraint.Flexible;
 
     /// <summary>Default 100 × 100.</summary>
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 CellSize
+    {
+        get => _cellSize;
+        set => SetLayoutValue(ref _cellSize, value);
+    }
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing
+    {
+        get => _spacing;
+        set => SetLayoutValue(ref _spacing, value);
+    }
 
     /// <summary>The corner of the first cell; default upper-left.</summary>
-    public Corner StartCorner { get; set; } = Corner.UpperLeft;
+    public Corner StartCorner
+    {
+        get => _startCorner;
+        set => SetLayoutValue(ref _startCorner, value);
+    }
 
     /// <summary>The direction cells are filled in first; default horizontal (rows).</summary>
-    public Axis StartAxis { get; set; } = Axis.Horizontal;
+    public Axis StartAxis
+    {
+        get => _startAxis;
+        set => SetLayoutValue(ref _startAxis, value);
+    }
 
-    public Constraint ConstraintMode { get; set; } = Constraint.Flexible;
+    public Constraint ConstraintMode
+    {
+        get => _constraintMode;
+        set => SetLayoutValue(ref _constraintMode, value);
+    }
 
     /// <summary>Columns or rows for a fixed constraint; at least 1, default 2.</summary>
     public int ConstraintCount
     {
         get => _constraintCount;
-        set => _constraintCount = Math.Max(1, value);
+        set => SetLayoutValue(ref _constraintCount, Math.Max(1, value));
     }
 
     /// <summary>Called before the grid measures or places its cells; <see cref="LayoutGroup.LayoutChildren"/> is current.</summary>

@@ -10,23 +10,54 @@ namespace Blockshelf.Engine.Ui;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    private float _spacing;
+    private bool _controlChildWidth = true;
+    private bool _controlChildHeight = true;
+    private bool _childForceExpandWidth = true;
+    private bool _childForceExpandHeight = true;
+    private bool _reverseArrangement;
+
     /// <summary>Space between neighbouring children along the main axis.</summary>
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => _spacing;
+        set => SetLayoutValue(ref _spacing, value);
+    }
 
     /// <summary>Whether the group sets its children's widths (default true); else it only places them.</summary>
-    public bool ControlChildWidth { get; set; } = true;
+    public bool ControlChildWidth
+    {
+        get => _controlChildWidth;
+        set => SetLayoutValue(ref _controlChildWidth, value);
+    }
 
     /// <summary>Whether the group sets its children's heights (default true); else it only places them.</summary>
-    public bool ControlChildHeight { get; set; } = true;
+    public bool ControlChildHeight
+    {
+        get => _controlChildHeight;
+        set => SetLayoutValue(ref _controlChildHeight, value);
+    }
 
     /// <summary>Treats every child as at least 1 flexible wide, so children fill the width and share spare width (default true).</summary>
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set => SetLayoutValue(ref _childForceExpandWidth, value);
+    }
 
     /// <summary>Treats every child as at least 1 flexible high, so children fill the height and share spare height (default true).</summary>
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandHeight
+    {
+        get => _childForceExpandHeight;
+        set => SetLayoutValue(ref _childForceExpandHeight, value);
+    }
 
     /// <summary>Lays the children out last to first (default false).</summary>
-    public bool ReverseArrangement { get; set; }
+    public bool ReverseArrangement
+    {
+        get => _reverseArrangement;
+        set => SetLayoutValue(ref _reverseArrangement, value);
+    }
 
     /// <summary>True for the vertical group: the main axis is axis 1.</summary>
     protected abstract bool IsVertical { get; }

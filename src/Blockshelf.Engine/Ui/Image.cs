@@ -23,16 +23,32 @@ public sealed class Image : Component, IDrawable, ILayoutElement
 {
     private static readonly RectF WholeTexture = new(0, 0, 1, 1);
 
-    public Texture? Texture { get; set; }
+    private Texture? _texture;
+    private RectF? _sourceRect;
+    private RectF _uvRect = WholeTexture;
+
+    public Texture? Texture
+    {
+        get => _texture;
+        set => SetLayoutValue(ref _texture, value);
+    }
 
     /// <summary>
     /// The region of the texture to show, in texture pixels from its bottom-left corner (rows run
     /// upwards, as in <see cref="CpuImage"/>); null shows <see cref="UvRect"/>.
     /// </summary>
-    public RectF? SourceRect { get; set; }
+    public RectF? SourceRect
+    {
+        get => _sourceRect;
+        set => SetLayoutValue(ref _sourceRect, value);
+    }
 
     /// <summary>The region in 0..1 texture coordinates (v up) when no <see cref="SourceRect"/> is set; the whole texture by default.</summary>
-    public RectF UvRect { get; set; } = WholeTexture;
+    public RectF UvRect
+    {
+        get => _uvRect;
+        set => SetLayoutValue(ref _uvRect, value);
+    }
 
     /// <summary>The fill colour, or the tint of the texture; white by default.</summary>
     public Color Color { get; set; } = Color.White;

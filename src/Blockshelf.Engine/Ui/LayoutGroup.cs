@@ -40,14 +40,24 @@ public readonly record struct LayoutPadding(float Left, float Right, float Top, 
 public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
 {
     private readonly List<RectTransform> _children = [];
+    private LayoutPadding _padding;
+    private ChildAlignment _childAlignment = ChildAlignment.UpperLeft;
     private Vector2 _totalMin;
     private Vector2 _totalPreferred;
     private Vector2 _totalFlexible;
 
-    public LayoutPadding Padding { get; set; }
+    public LayoutPadding Padding
+    {
+        get => _padding;
+        set => SetLayoutValue(ref _padding, value);
+    }
 
     /// <summary>Default upper-left.</summary>
-    public ChildAlignment ChildAlignment { get; set; } = ChildAlignment.UpperLeft;
+    public ChildAlignment ChildAlignment
+    {
+        get => _childAlignment;
+        set => SetLayoutValue(ref _childAlignment, value);
+    }
 
     public float MinWidth => _totalMin.X;
 
@@ -84,6 +94,9 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
         CollectChildren();
         PlaceChildren();
     }
+
+    /// <summary>Tells layout that a setting of a derived group changed, so the next frame lays out again.</summary>
+    protected static void SetLayoutDirty() => LayoutVersion.Bump();
 
     /// <summary>Works out the group's own sizes from its children's; call <see cref="SetLayoutInput"/> with them.</summary>
     protected abstract void CalculateSizes();

@@ -37,6 +37,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private bool _pressed;
     private SelectionState? _shown;
     private Tween? _scaleTween;
+    private (int Groups, int Hierarchy) _groupsSeen = (-1, -1);
 
     /// <summary>False ignores the pointer and shows the disabled colour; the widget still blocks what is below.</summary>
     public bool Interactable
@@ -183,7 +184,18 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
-    protected internal override void OnUpdate() => RefreshState();
+    /// <summary>Catches canvas groups above that changed since the last look; pointer events and setters refresh at once.</summary>
+    protected internal override void OnUpdate()
+    {
+        var seen = (CanvasGroup.Version, ScreenObject.HierarchyVersion);
+        if (seen == _groupsSeen)
+        {
+            return;
+        }
+
+        _groupsSeen = seen;
+        RefreshState();
+    }
 
     /// <summary>Calls every handler of an event; one that throws is logged and the others still run.</summary>
     protected void Raise(Action? handlers, string what)

@@ -39,6 +39,12 @@ public enum TextOverflow
 /// </summary>
 public sealed class Text : Component, IDrawable, ILayoutElement
 {
+    private string _fontName = Fonts.Regular;
+    private float _fontSize = 40;
+    private bool _wrap = true;
+    private TextOverflow _overflow;
+    private int _maxLines;
+    private float _lineSpacing = 1f;
     private string _content = "";
     private BreakKey _breakKey;
     private List<TextLine> _wrapped = [];
@@ -51,14 +57,22 @@ public sealed class Text : Component, IDrawable, ILayoutElement
     public string Content
     {
         get => _content;
-        set => _content = value ?? "";
+        set => SetLayoutValue(ref _content, value ?? "");
     }
 
     /// <summary>A name registered with <see cref="Fonts"/>; "regular" by default.</summary>
-    public string FontName { get; set; } = Fonts.Regular;
+    public string FontName
+    {
+        get => _fontName;
+        set => SetLayoutValue(ref _fontName, value);
+    }
 
     /// <summary>The em size in canvas units; 40 (body text) by default.</summary>
-    public float FontSize { get; set; } = 40;
+    public float FontSize
+    {
+        get => _fontSize;
+        set => SetLayoutValue(ref _fontSize, value);
+    }
 
     /// <summary>Primary text on the dark palette by default.</summary>
     public Color Color { get; set; } = Color.FromHex("#F2F4F7");
@@ -68,15 +82,31 @@ public sealed class Text : Component, IDrawable, ILayoutElement
     public VerticalAlign VerticalAlignment { get; set; }
 
     /// <summary>Breaks lines to the rectangle's width; on by default.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap
+    {
+        get => _wrap;
+        set => SetLayoutValue(ref _wrap, value);
+    }
 
-    public TextOverflow Overflow { get; set; }
+    public TextOverflow Overflow
+    {
+        get => _overflow;
+        set => SetLayoutValue(ref _overflow, value);
+    }
 
     /// <summary>At most this many lines under <see cref="TextOverflow.Truncate"/> or <see cref="TextOverflow.Ellipsis"/>; 0 for no limit.</summary>
-    public int MaxLines { get; set; }
+    public int MaxLines
+    {
+        get => _maxLines;
+        set => SetLayoutValue(ref _maxLines, value);
+    }
 
     /// <summary>Multiplies the font's line height; 1 by default.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => SetLayoutValue(ref _lineSpacing, value);
+    }
 
     public Font Font => Fonts.Get(FontName);
 

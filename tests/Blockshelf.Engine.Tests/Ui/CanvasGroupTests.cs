@@ -44,4 +44,29 @@ public class CanvasGroupTests : IDisposable
         _ui.Host.Tap(new Vector2(540 + 50, inside.Rect.WorldBounds.Center.Y));
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void WidgetsShowAGroupTurningInteractionOffWithinAFrame()
+    {
+        var panel = _ui.Box("Panel", new Vector2(540, 960), new Vector2(400, 400));
+        var group = panel.AddComponent<CanvasGroup>();
+        var button = _ui.Box("Button", Vector2.Zero, new Vector2(100, 100), panel).AddComponent<Button>();
+        var loose = _ui.Widget<Button>("Loose", new Vector2(100, 100), new Vector2(100, 100));
+        _ui.Host.RunFrames();
+        Assert.Equal(SelectionState.Normal, button.State);
+
+        group.Interactable = false;
+        _ui.Host.RunFrames();
+        Assert.Equal(button.DisabledColor, button.TargetGraphic!.Color);
+
+        // Moved under the group, a widget takes its state; the group gone, both come back.
+        loose.Owner.SetParent(panel);
+        _ui.Host.RunFrames();
+        Assert.Equal(loose.DisabledColor, loose.TargetGraphic!.Color);
+
+        group.Enabled = false;
+        _ui.Host.RunFrames();
+        Assert.Equal(button.NormalColor, button.TargetGraphic.Color);
+        Assert.Equal(loose.NormalColor, loose.TargetGraphic.Color);
+    }
 }
