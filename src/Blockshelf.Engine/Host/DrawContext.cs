@@ -161,10 +161,19 @@ public sealed class DrawContext
     /// <summary>Registers the object as a pointer target at this point of the drawing order.</summary>
     public void AddHitTarget(ScreenObject target)
     {
-        if (BlocksRaycasts)
+        if (!BlocksRaycasts)
         {
-            Hits.Add(new HitTarget(target, Clip, Interactable));
+            return;
         }
+
+        // A target wholly outside its mask can never be hit; leaving it out keeps the pointer's
+        // search as short as what is on screen, not as long as the list behind the mask.
+        if (Clip is { } clip && !clip.Overlaps(Bounds(Quad(target.Rect.LocalToWorld, target.Rect.Rect))))
+        {
+            return;
+        }
+
+        Hits.Add(new HitTarget(target, Clip, Interactable));
     }
 
     private static DrawCommand Quad(Matrix3x2 m, RectF r) => new()

@@ -8,13 +8,16 @@ internal static class DrawPass
 {
     public static void Run(SceneGraph scene, DrawContext context)
     {
-        var tops = scene.TopObjects
-            .Select((o, i) => (Object: o, Order: o.GetComponent<Canvas>()?.SortOrder ?? 0, Index: i))
-            .OrderBy(t => t.Order)
-            .ThenBy(t => t.Index)
-            .Select(t => t.Object)
-            .ToArray();
-        foreach (var top in tops)
+        var tops = new (int Order, int Index, ScreenObject Object)[scene.TopObjects.Count];
+        for (var i = 0; i < tops.Length; i++)
+        {
+            var o = scene.TopObjects[i];
+            tops[i] = (o.GetComponent<Canvas>()?.SortOrder ?? 0, i, o);
+        }
+
+        // By sort order, equal orders in scene order (the index makes the sort stable).
+        Array.Sort(tops, static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        foreach (var (_, _, top) in tops)
         {
             Draw(top, context);
         }
