@@ -17,8 +17,8 @@ public interface ILayoutController
 
 /// <summary>
 /// The frame's layout: canvas scalers, then the two walks over the layout controllers. The walks
-/// are skipped when nothing that layout reads has changed since they last settled; a pass that
-/// itself changed sizes (a fitter following a group) runs once more so the frame shows the result.
+/// are skipped when nothing that layout reads has changed since the last walk began, so a scene
+/// that did not change size or structure costs nothing here however large it is.
 /// </summary>
 internal static class LayoutPass
 {
@@ -46,19 +46,11 @@ internal static class LayoutPass
             return;
         }
 
-        var controllers = new List<ILayoutController>();
-        for (var pass = 0; pass < 2; pass++)
-        {
-            var before = LayoutVersion.Value;
-            Walk(scene, controllers);
-            if (LayoutVersion.Value == before)
-            {
-                scene.SettledLayoutVersion = before;
-                return;
-            }
-        }
-
-        // Still moving after two passes: leave it unsettled so the next frame lays out again.
+        // The version as the walk starts: when the walk changes sizes itself (a group placing a new
+        // child, a fitter following it), the next frame walks once more to take up what was read
+        // before it changed, as a pass every frame would. At most one walk a frame, never more.
+        scene.SettledLayoutVersion = LayoutVersion.Value;
+        Walk(scene, scene.LayoutControllers);
     }
 
     private static void Walk(SceneGraph scene, List<ILayoutController> controllers)

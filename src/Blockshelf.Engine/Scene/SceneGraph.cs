@@ -16,8 +16,11 @@ public sealed class SceneGraph
     /// <summary>The live components the frame starts and updates.</summary>
     internal LiveComponents Live { get; } = new();
 
-    /// <summary>The layout version the last settled layout pass saw; the pass skips while it is current.</summary>
+    /// <summary>The layout version as the last layout walk began; the walk is skipped while it is current.</summary>
     internal int SettledLayoutVersion { get; set; } = -1;
+
+    /// <summary>The layout walk's list, kept to spare a new one each time.</summary>
+    internal List<Host.ILayoutController> LayoutControllers { get; } = [];
 
     /// <summary>The font registry version of the last layout pass.</summary>
     internal int LayoutFontsVersion { get; set; } = -1;

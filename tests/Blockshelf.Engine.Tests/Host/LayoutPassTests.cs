@@ -92,9 +92,10 @@ public class LayoutPassTests : IDisposable
             Assert.NotEqual(height, _list.Rect.Size.Y);
         }
 
-        // Settled: the next frame has nothing to do.
+        // The frame after may look once more at what the walk itself moved; then nothing is left to do.
+        _ui.Host.RunFrames();
         walks = LayoutPass.WalkCount;
-        _ui.Host.RunFrames(2);
+        _ui.Host.RunFrames(3);
         Assert.Equal(walks, LayoutPass.WalkCount);
     }
 
