@@ -294,10 +294,19 @@ public sealed class ModAllData120 : Component
             return true;
         }
 
-        var view = scroll.Rect.WorldCorners;
-        var card = Rect.WorldCorners;
-        float viewBottom = view[0].Y, viewTop = view[1].Y;
-        float cardBottom = card[0].Y, cardTop = card[1].Y;
+        var (viewBottom, viewTop) = LeftEdgeHeights(scroll.Rect);
+        var (cardBottom, cardTop) = LeftEdgeHeights(Rect);
         return (cardBottom >= viewBottom && cardBottom <= viewTop) || (cardTop >= viewBottom && cardTop <= viewTop);
+    }
+
+    /// <summary>
+    /// The heights of the bottom-left and top-left world corners. Every card runs this on every
+    /// scroll movement, so it transforms just the two corners it reads.
+    /// </summary>
+    private static (float Bottom, float Top) LeftEdgeHeights(RectTransform rect)
+    {
+        var r = rect.Rect;
+        var m = rect.LocalToWorld;
+        return (System.Numerics.Vector2.Transform(new(r.X, r.Y), m).Y, System.Numerics.Vector2.Transform(new(r.X, r.YMax), m).Y);
     }
 }
