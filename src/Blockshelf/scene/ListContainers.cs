@@ -87,8 +87,21 @@ internal sealed class AspectGridLayoutGroup : GridLayoutGroup
         }
     }
 
+    private float _aspect = 1;
+
     /// <summary>Cell width divided by height.</summary>
-    public float Aspect { get; set; } = 1;
+    public float Aspect
+    {
+        get => _aspect;
+        set
+        {
+            if (_aspect != value)
+            {
+                _aspect = value;
+                SetLayoutDirty();
+            }
+        }
+    }
 
     protected override void BeforeLayout()
     {
