@@ -22,8 +22,6 @@ internal static class CardTemplates
     public const float HeartSize = 110;
     public const float RecommendationSize = 260;
 
-    private const string HeartOff = "\u2661";
-    private const string HeartOn = "\u2665";
 
     public static Template ModsMaps { get; } = new("prefabModsMaps120", BuildModCard);
 
@@ -170,17 +168,6 @@ internal static class CardTemplates
     private static Toggle Heart(ScreenObject content)
     {
         var o = new ScreenObject("Favorite", content);
-        var hit = o.AddComponent<Image>();
-        hit.CornerRadius = HeartSize / 2;
-        var toggle = o.AddComponent<Toggle>();
-        UiKit.Style(toggle, hit, Color.White.WithAlpha(0), Theme.SurfaceRaised);
-        var off = UiKit.Label(o, "HeartOff", HeartOff, Theme.TitleSize, Theme.TextSecondary, HorizontalAlign.Center);
-        off.Rect.Stretch();
-        off.Wrap = false;
-        var on = UiKit.Label(o, "HeartOn", HeartOn, Theme.TitleSize, Theme.Heart, HorizontalAlign.Center);
-        on.Rect.Stretch();
-        on.Wrap = false;
-        toggle.Graphic = on.Owner;
-        return toggle;
+        return UiKit.HeartToggle(o, HeartSize / 2, Theme.SurfaceRaised);
     }
 }

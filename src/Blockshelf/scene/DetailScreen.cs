@@ -30,8 +30,6 @@ internal static class DetailScreen
     public const float StageBottom = DescriptionImageBuilder.BottomInsetOthers120 - DotsRoom;
     public const float SkinStageBottom = 1000;
 
-    private const string HeartOff = "\u2661";
-    private const string HeartOn = "\u2665";
 
     public static readonly Color Stage = Color.FromHex("#0E1014");
 
@@ -153,18 +151,8 @@ internal static class DetailScreen
     /// <summary>The favourite switch in the title bar: an outlined heart, filled while on.</summary>
     private static Toggle Heart(ScreenObject slot)
     {
-        var hit = slot.AddComponent<Image>();
-        hit.CornerRadius = TitleBar.IconButtonSize / 2;
-        var toggle = slot.AddComponent<Toggle>();
-        UiKit.Style(toggle, hit, Color.White.WithAlpha(0), Theme.Outline);
+        var toggle = UiKit.HeartToggle(slot, TitleBar.IconButtonSize / 2, Theme.Outline);
         toggle.HighlightedColor = Theme.SurfaceRaised;
-        var off = UiKit.Label(slot, "HeartOff", HeartOff, Theme.TitleSize, Theme.TextSecondary, HorizontalAlign.Center);
-        off.Rect.Stretch();
-        off.Wrap = false;
-        var on = UiKit.Label(slot, "HeartOn", HeartOn, Theme.TitleSize, Theme.Heart, HorizontalAlign.Center);
-        on.Rect.Stretch();
-        on.Wrap = false;
-        toggle.Graphic = on.Owner;
         return toggle;
     }
 

@@ -62,6 +62,29 @@ internal static class UiKit
         return button;
     }
 
+    public const string HeartOff = "\u2661";
+    public const string HeartOn = "\u2665";
+
+    /// <summary>
+    /// Makes <paramref name="o"/> a favourite switch: an outlined heart, filled in the heart colour
+    /// while on, over a round hit area of <paramref name="radius"/> that shows <paramref name="pressed"/> when pressed.
+    /// </summary>
+    public static Toggle HeartToggle(ScreenObject o, float radius, Color pressed)
+    {
+        var hit = o.AddComponent<Image>();
+        hit.CornerRadius = radius;
+        var toggle = o.AddComponent<Toggle>();
+        Style(toggle, hit, Color.White.WithAlpha(0), pressed);
+        var off = Label(o, "HeartOff", HeartOff, Theme.TitleSize, Theme.TextSecondary, HorizontalAlign.Center);
+        off.Rect.Stretch();
+        off.Wrap = false;
+        var on = Label(o, "HeartOn", HeartOn, Theme.TitleSize, Theme.Heart, HorizontalAlign.Center);
+        on.Rect.Stretch();
+        on.Wrap = false;
+        toggle.Graphic = on.Owner;
+        return toggle;
+    }
+
     /// <summary>Gives a selectable the theme's colours and press motion.</summary>
     public static void Style(Selectable selectable, Image target, Color normal, Color pressed)
     {
