@@ -10,15 +10,6 @@ public class TweenShortcutsTests
 {
     private readonly Tweener _tweener = new();
 
-    private void Advance(float seconds, float step = 0.05f)
-    {
-        var frames = (int)MathF.Round(seconds / step);
-        for (var i = 0; i < frames; i++)
-        {
-            _tweener.Update(step);
-        }
-    }
-
     [Fact]
     public void SpinnerTurnsClockwiseFromItsCurrentAngleUntilStoppedWhereItIs()
     {
@@ -26,13 +17,13 @@ public class TweenShortcutsTests
         spinner.LocalAngleZ = 30f;
         var spin = _tweener.RotateZ(spinner, -360f, 3f).SetRelative().SetLoops(-1, LoopType.Incremental);
 
-        Advance(0.75f);
+        _tweener.Advance(0.75f);
         Assert.Equal(-60f, spinner.LocalAngleZ, 2);
-        Advance(3f);
+        _tweener.Advance(3f);
         Assert.Equal(-60f, spinner.LocalAngleZ, 2);
 
         _tweener.KillTarget(spinner);
-        Advance(1f);
+        _tweener.Advance(1f);
 
         Assert.False(spin.IsActive);
         Assert.False(spin.IsComplete);
@@ -48,10 +39,10 @@ public class TweenShortcutsTests
             .OnComplete(() => _tweener.Scale(button, 1f, 0.25f).SetEase(Ease.OutBack)
                 .OnUpdate(() => scales.Add(button.LocalScale.X)));
 
-        Advance(0.1f);
+        _tweener.Advance(0.1f);
         Assert.Equal(new Vector3(0.9f), button.LocalScale);
 
-        Advance(0.3f);
+        _tweener.Advance(0.3f);
         Assert.True(scales.Max() > 1f);
         Assert.Equal(Vector3.One, button.LocalScale);
     }
@@ -65,9 +56,9 @@ public class TweenShortcutsTests
         _tweener.AnchorMinY(panel, 0.6f, 0.2f);
         _tweener.AnchorMaxY(panel, 1f, 0.2f);
 
-        Advance(0.1f);
+        _tweener.Advance(0.1f);
         Assert.Equal(0.4f, panel.AnchorMin.Y, 4);
-        Advance(0.1f);
+        _tweener.Advance(0.1f);
 
         Assert.Equal(new Vector2(0.1f, 0.6f), panel.AnchorMin);
         Assert.Equal(new Vector2(0.9f, 1f), panel.AnchorMax);
@@ -82,7 +73,7 @@ public class TweenShortcutsTests
         child.Stretch();
 
         _tweener.Size(child, new Vector2(200, 100), 0.25f).SetEase(Ease.OutQuad);
-        Advance(0.25f);
+        _tweener.Advance(0.25f);
 
         Assert.Equal(new Vector2(200, 100), child.Size);
         Assert.Equal(new Vector2(-200, -100), child.SizeDelta);
@@ -98,7 +89,7 @@ public class TweenShortcutsTests
         _tweener.SizeDelta(other, new Vector2(50, 50), 0.3f);
 
         Assert.Equal(2, _tweener.KillTarget(arrow));
-        Advance(0.3f);
+        _tweener.Advance(0.3f);
 
         Assert.Equal(0f, arrow.LocalAngleZ);
         Assert.Equal(Vector2.Zero, arrow.AnchoredPosition);
@@ -116,12 +107,12 @@ public class TweenShortcutsTests
         _tweener.Color(icon, Color.White, 0.25f).SetEase(Ease.InQuad);
         _tweener.Fade(indicator, 1f, 0.25f).OnComplete(() => indicatorObject.SetActive(false));
 
-        Advance(0.125f, 0.025f);
+        _tweener.Advance(0.125f, 0.025f);
         Assert.Equal(0.25f, icon.Color.A, 4);
         Assert.Equal(1f, indicator.Alpha);
         Assert.True(indicatorObject.ActiveSelf);
 
-        Advance(0.125f, 0.025f);
+        _tweener.Advance(0.125f, 0.025f);
         Assert.Equal(Color.White, icon.Color);
         Assert.False(indicatorObject.ActiveSelf);
     }
@@ -133,7 +124,7 @@ public class TweenShortcutsTests
         image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
 
         _tweener.Fade(image, 0f, 0.5f);
-        Advance(0.5f);
+        _tweener.Advance(0.5f);
 
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), image.Color);
     }
@@ -145,9 +136,9 @@ public class TweenShortcutsTests
         entry.PreferredHeight = 80f;
 
         _tweener.PreferredHeight(entry, 240f, 0.2f);
-        Advance(0.1f);
+        _tweener.Advance(0.1f);
         Assert.Equal(160f, entry.PreferredHeight, 3);
-        Advance(0.1f);
+        _tweener.Advance(0.1f);
 
         Assert.Equal(240f, entry.PreferredHeight);
     }

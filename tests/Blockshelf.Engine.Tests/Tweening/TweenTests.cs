@@ -8,15 +8,6 @@ public class TweenTests
 {
     private readonly Tweener _tweener = new();
 
-    private void Advance(float seconds, float step = 0.05f)
-    {
-        var frames = (int)MathF.Round(seconds / step);
-        for (var i = 0; i < frames; i++)
-        {
-            _tweener.Update(step);
-        }
-    }
-
     [Fact]
     public void LoadingCounterReachesHalfwayAtHalfTimeAndCompletesOnceAtTheEnd()
     {
@@ -32,21 +23,21 @@ public class TweenTests
             })
             .OnComplete(() => completions++);
 
-        Advance(1.25f);
+        _tweener.Advance(1.25f);
         Assert.Equal(50, counter);
         Assert.Equal(0.5f, bar);
         Assert.Equal(25, updates);
 
-        Advance(1.2f);
+        _tweener.Advance(1.2f);
         Assert.Equal(0, completions);
 
-        Advance(0.05f);
+        _tweener.Advance(0.05f);
         Assert.Equal(100, counter);
         Assert.Equal(1f, bar);
         Assert.Equal(1, completions);
         Assert.Equal(50, updates);
 
-        Advance(1f);
+        _tweener.Advance(1f);
         Assert.Equal(1, completions);
         Assert.Equal(50, updates);
         Assert.Equal(0, _tweener.ActiveCount);
@@ -91,7 +82,7 @@ public class TweenTests
         _tweener.To(() => up, v => up = v, 3, 1f);
         _tweener.To(() => down, v => down = v, -3, 1f);
 
-        Advance(seconds, 0.25f);
+        _tweener.Advance(seconds, 0.25f);
 
         Assert.Equal(expected, up);
         Assert.Equal(-expected, down);
@@ -105,15 +96,15 @@ public class TweenTests
             .SetRelative()
             .SetLoops(-1, LoopType.Incremental);
 
-        Advance(1.5f);
+        _tweener.Advance(1.5f);
         Assert.Equal(-150f, angle, 3);
-        Advance(1.5f);
+        _tweener.Advance(1.5f);
         Assert.Equal(-330f, angle, 3);
-        Advance(4.5f);
+        _tweener.Advance(4.5f);
         Assert.Equal(-870f, angle, 3);
         Assert.Equal(2, tween.CompletedLoops);
 
-        Advance(300f, 0.5f);
+        _tweener.Advance(300f, 0.5f);
         Assert.Equal(30f - (360f * 102.5f), angle, 0.1f);
         Assert.True(tween.IsActive);
     }
@@ -126,10 +117,10 @@ public class TweenTests
         var tween = _tweener.To(() => angle, v => angle = v, -360f, 3f)
             .SetLoops(-1, LoopType.Incremental)
             .OnComplete(() => completions++);
-        Advance(1.5f);
+        _tweener.Advance(1.5f);
 
         tween.Kill();
-        Advance(3f);
+        _tweener.Advance(3f);
 
         Assert.Equal(-180f, angle, 3);
         Assert.False(tween.IsActive);
@@ -144,11 +135,11 @@ public class TweenTests
         var value = 0f;
         var completions = 0;
         var tween = _tweener.To(() => value, v => value = v, 10f, 2f).OnComplete(() => completions++);
-        Advance(0.5f);
+        _tweener.Advance(0.5f);
 
         tween.Kill(complete: true);
         tween.Kill(complete: true);
-        Advance(3f);
+        _tweener.Advance(3f);
 
         Assert.Equal(10f, value);
         Assert.True(tween.IsComplete);
@@ -160,7 +151,7 @@ public class TweenTests
     {
         var value = 0f;
         var tween = _tweener.To(() => value, v => value = v, 10f, 1f).SetLoops(3, LoopType.Incremental);
-        Advance(1.5f);
+        _tweener.Advance(1.5f);
 
         tween.Kill(complete: true);
 
@@ -172,7 +163,7 @@ public class TweenTests
     {
         var value = 5f;
         var tween = _tweener.To(() => value, v => value = v, 2f, 1f).SetRelative().SetDelay(1f);
-        Advance(0.5f);
+        _tweener.Advance(0.5f);
 
         tween.Kill(complete: true);
 
@@ -186,14 +177,14 @@ public class TweenTests
         var completions = 0;
         var tween = _tweener.To(() => value, v => value = v, 10f, 1f).SetLoops(3).OnComplete(() => completions++);
 
-        Advance(1.5f);
+        _tweener.Advance(1.5f);
         Assert.Equal(5f, value, 3);
         Assert.Equal(1, tween.CompletedLoops);
-        Advance(1.45f);
+        _tweener.Advance(1.45f);
         Assert.Equal(0, completions);
         Assert.Equal(9.5f, value, 3);
 
-        Advance(0.05f);
+        _tweener.Advance(0.05f);
         Assert.Equal(10f, value);
         Assert.Equal(1, completions);
         Assert.True(tween.IsComplete);
@@ -219,14 +210,14 @@ public class TweenTests
         var value = 0f;
         var tween = _tweener.To(() => value, v => value = v, 10f, 1f).SetDelay(0.5f);
 
-        Advance(0.25f);
+        _tweener.Advance(0.25f);
         Assert.False(tween.IsStarted);
         value = 4f; // changed by someone else while the tween waits
 
-        Advance(0.75f);
+        _tweener.Advance(0.75f);
         Assert.Equal(7f, value, 3);
 
-        Advance(0.5f);
+        _tweener.Advance(0.5f);
         Assert.Equal(10f, value);
         Assert.True(tween.IsComplete);
     }
@@ -270,7 +261,7 @@ public class TweenTests
         _tweener.To(() => color, v => color = v, Color.White, 1f);
         _tweener.To(() => rotation, v => rotation = v, quarterTurn, 1f);
 
-        Advance(0.5f);
+        _tweener.Advance(0.5f);
 
         Assert.Equal(new Vector2(150, 75), size);
         Assert.Equal(new Vector3(0.75f), scale);
@@ -278,7 +269,7 @@ public class TweenTests
         var eighthTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         Assert.Equal(1f, MathF.Abs(Quaternion.Dot(eighthTurn, rotation)), 4);
 
-        Advance(0.5f);
+        _tweener.Advance(0.5f);
 
         Assert.Equal(new Vector2(200, 100), size);
         Assert.Equal(new Vector3(0.5f), scale);
@@ -293,7 +284,7 @@ public class TweenTests
         var rotation = quarterTurn;
         _tweener.To(() => rotation, v => rotation = v, quarterTurn, 1f).SetRelative();
 
-        Advance(1f);
+        _tweener.Advance(1f);
 
         var halfTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         Assert.Equal(1f, MathF.Abs(Quaternion.Dot(halfTurn, rotation)), 4);

@@ -7,15 +7,6 @@ public class TweenerTests
 {
     private readonly Tweener _tweener = new();
 
-    private void Advance(float seconds, float step = 0.05f)
-    {
-        var frames = (int)MathF.Round(seconds / step);
-        for (var i = 0; i < frames; i++)
-        {
-            _tweener.Update(step);
-        }
-    }
-
     [Fact]
     public void KillTargetKillsOnlyThatTargetsTweens()
     {
@@ -25,10 +16,10 @@ public class TweenerTests
         _tweener.To(() => a, v => a = v, 1f, 1f).SetTarget(button);
         _tweener.To(() => b, v => b = v, 1f, 1f).SetTarget(button);
         var survivor = _tweener.To(() => c, v => c = v, 1f, 1f).SetTarget(other);
-        Advance(0.5f);
+        _tweener.Advance(0.5f);
 
         var killed = _tweener.KillTarget(button);
-        Advance(0.5f);
+        _tweener.Advance(0.5f);
 
         Assert.Equal(2, killed);
         Assert.Equal(0.5f, a, 3);
@@ -59,11 +50,11 @@ public class TweenerTests
         var value = 0f;
         _tweener.Timer(1.5f, () => hidden = true);
         _tweener.To(() => value, v => value = v, 1f, 1f);
-        Advance(0.5f);
+        _tweener.Advance(0.5f);
         Assert.Equal(2, _tweener.ActiveCount);
 
         Assert.Equal(2, _tweener.KillAll());
-        Advance(2f);
+        _tweener.Advance(2f);
 
         Assert.False(hidden);
         Assert.Equal(0.5f, value, 3);
@@ -76,11 +67,11 @@ public class TweenerTests
         var runs = 0;
         _tweener.Timer(2f, () => runs++);
 
-        Advance(1.95f);
+        _tweener.Advance(1.95f);
         Assert.Equal(0, runs);
-        Advance(0.05f);
+        _tweener.Advance(0.05f);
         Assert.Equal(1, runs);
-        Advance(3f);
+        _tweener.Advance(3f);
         Assert.Equal(1, runs);
     }
 
@@ -98,7 +89,7 @@ public class TweenerTests
                 .OnComplete(() => throw new InvalidOperationException("tween completion exploded"));
             var fine = _tweener.To(() => good, v => good = v, 1f, 1f);
 
-            Advance(1f);
+            _tweener.Advance(1f);
 
             Assert.False(broken.IsActive);
             Assert.False(broken.IsComplete);
@@ -133,7 +124,7 @@ public class TweenerTests
                 1f,
                 0.5f));
 
-        Advance(0.5f);
+        _tweener.Advance(0.5f);
         Assert.False(secondRead);
         Assert.Equal(1, _tweener.ActiveCount);
 
@@ -173,7 +164,7 @@ public class TweenerTests
             .OnComplete(() => _tweener.To(() => next, v => next = v, 1f, 1f));
 
         _tweener.KillAll(complete: true);
-        Advance(1f);
+        _tweener.Advance(1f);
 
         Assert.Equal(1f, value);
         Assert.Equal(1f, next);
