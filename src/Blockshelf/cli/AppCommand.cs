@@ -14,6 +14,10 @@ internal static class AppCommand
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
 
+    /// <summary>The smallest window every screen is laid out for.</summary>
+    public const int MinWidth = 360;
+    public const int MinHeight = 640;
+
     public static int Run(string[] args)
     {
         var options = AppOptions.Parse(args);
@@ -49,9 +53,19 @@ internal static class AppCommand
 
         AppAssets.RegisterFonts();
         var clock = options.Headless ? (IClock)new ManualClock() : new RealClock();
-        IWindowBackend backend = options.Headless
-            ? new HeadlessBackend(WindowWidth, WindowHeight)
-            : new Engine.Raylib.RaylibWindow(WindowWidth, WindowHeight, "Blockshelf");
+        var (width, height) = (Math.Max(MinWidth, options.WindowSize.Width), Math.Max(MinHeight, options.WindowSize.Height));
+        IWindowBackend backend;
+        if (options.Headless)
+        {
+            backend = new HeadlessBackend(width, height);
+        }
+        else
+        {
+            var window = new Engine.Raylib.RaylibWindow(width, height, "Blockshelf");
+            window.SetMinimumSize(MinWidth, MinHeight);
+            backend = window;
+        }
+
         using var host = new EngineHost(backend, clock);
         var preview = options.Gallery || options.AdsPreview;
         using var app = preview ? null : AppScene.Start(options.ContentDir);

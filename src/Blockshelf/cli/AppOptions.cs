@@ -23,6 +23,9 @@ internal sealed record AppOptions
     /// <summary>Runs without a window on a manual clock; scripts then cannot take screenshots.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>The window's size in pixels at start-up; the user may resize it afterwards.</summary>
+    public (int Width, int Height) WindowSize { get; init; } = (AppCommand.WindowWidth, AppCommand.WindowHeight);
+
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var options = new AppOptions();
@@ -40,11 +43,20 @@ internal sealed record AppOptions
                 "--after" => options with { ScreenshotAfter = Seconds(Value()) },
                 "--script" => options with { ScriptPath = Value() },
                 "--headless" => options with { Headless = true },
+                "--size" => options with { WindowSize = Size(Value()) },
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };
         }
 
         return options;
+    }
+
+    private static (int, int) Size(string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w > 0 && h > 0
+            ? (w, h)
+            : throw new UsageException($"'{text}' is not a size like 540x960");
     }
 
     private static double Seconds(string text) =>

@@ -92,6 +92,7 @@ internal static class ListScreen
         layout.ControlChildHeight = true;
         var label = UiKit.Label(o, "Label", name, Theme.CaptionSize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
         label.Wrap = false;
+        o.AddComponent(new LabelOnFill { Label = label, Fill = fill });
         var pill = o.AddComponent<SubGroupButton120>();
         pill.thisText2120 = label;
         pill.thisIconImage120 = fill;
