@@ -127,6 +127,18 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.Equal(0.2f, scaler.MatchWidthOrHeight);
     }
 
+    [Theory]
+    [InlineData(Blockshelf.Platform.Ads.HouseCreative.AddonMakerScreen, 3)]
+    [InlineData(Blockshelf.Platform.Ads.HouseCreative.WallpapersScreen, 0)]
+    public void A_tapped_ad_opens_what_it_advertises_from_a_detail_screen(string screen, int panel)
+    {
+        Nav.SetActivePanelById120(1);
+
+        AppScene.OpenAdvertised(Nav, _bed.Controller, screen);
+
+        Assert.Equal(panel, Nav.ActivePanelId120);
+    }
+
     [Fact]
     public void Text_on_accent_fills_reads_at_least_4_5_to_1()
     {

@@ -168,7 +168,25 @@ public sealed class ScriptRunner
     /// </summary>
     private IEnumerator TapSteps(Func<ScreenObject> find)
     {
-        var target = find();
+        // A target that has just appeared takes the pointer only from the frame it is first drawn.
+        ScreenObject? found = null;
+        for (var i = 0; found is null; i++)
+        {
+            try
+            {
+                found = find();
+            }
+            catch (ScriptException) when (i < MaxSettleFrames)
+            {
+            }
+
+            if (found is null)
+            {
+                yield return Wait.NextFrame;
+            }
+        }
+
+        var target = found;
         var centre = target.Rect.WorldBounds.Center;
         for (var i = 0; i < MaxSettleFrames; i++)
         {
