@@ -71,6 +71,7 @@ internal static class ListScreen
             Pill(bar.Content.Owner, "Favorites").GetComponent<SubGroupButton120>()!,
         ];
         fixedPills[0].SelectDeselect120(true);
+        EdgeFade.Add(bar, Theme.Background);
 
         var titleBar = TitleBar.Build(panel, "", back: false, search: true);
         var (background, field, placeholder, cancel) = SearchBox(panel);
