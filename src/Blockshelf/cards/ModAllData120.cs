@@ -108,6 +108,12 @@ public sealed class ModAllData120 : Component
         }
 
         IsRectOnScreen120();
+        if (ThisModContentData120 is { IsWallpapers120: true })
+        {
+            SceneController120.RunLogged120(ShowThumbnail120(), "showing a wallpaper's thumbnail");
+            return;
+        }
+
         var path = GetPathToIcon120();
         if (iconRawMod120 is null || path is null || !SceneController120.DicReadyTexture120.TryGetValue(path, out var texture))
         {
@@ -117,6 +123,34 @@ public sealed class ModAllData120 : Component
         ChangeLoadingBarState120(false);
         Host.Tweener.Color(iconRawMod120, Color.White, FadeSeconds).SetEase(Ease.InQuad);
         iconRawMod120.SetTexture(texture);
+        iconLoaded120 = true;
+    }
+
+    /// <summary>Puts the wallpaper's thumbnail for the card's drawn size on the card, making it when needed.</summary>
+    private async Task ShowThumbnail120()
+    {
+        if (iconLoaded120 || iconRawMod120 is not { } icon || ThisModContentData120 is not { } item)
+        {
+            return;
+        }
+
+        var path = FirstIconPath120(item);
+        var bounds = icon.Rect.WorldBounds;
+        var size = WallpaperThumbnails.KeySize(bounds.Width, bounds.Height);
+        var texture = WallpaperThumbnails.Get(path, size);
+        if (texture is null && File.Exists(SceneController120.Local120.Path120 + path))
+        {
+            texture = await WallpaperThumbnails.LoadAsync(path, size);
+        }
+
+        if (texture is null || iconLoaded120 || Owner.IsDestroyed)
+        {
+            return;
+        }
+
+        ChangeLoadingBarState120(false);
+        Host.Tweener.Color(icon, Color.White, FadeSeconds).SetEase(Ease.InQuad);
+        icon.SetTexture(texture);
         iconLoaded120 = true;
     }
 
@@ -184,6 +218,12 @@ public sealed class ModAllData120 : Component
             return;
         }
 
+        if (item.IsWallpapers120 && File.Exists(SceneController120.Local120.Path120 + path))
+        {
+            await ShowThumbnail120();
+            return;
+        }
+
         if (File.Exists(SceneController120.Local120.Path120 + path))
         {
             var loaded = item.IsWallpapers120
@@ -216,6 +256,12 @@ public sealed class ModAllData120 : Component
         }
 
         var path = FirstIconPath120(item);
+        if (item.IsWallpapers120 && WallpaperThumbnails.Release(path))
+        {
+            iconLoaded120 = false;
+            iconRawMod120?.SetTexture(null);
+        }
+
         if (!SceneController120.DicReadyTexture120.Remove(path, out var texture))
         {
             yield break;
