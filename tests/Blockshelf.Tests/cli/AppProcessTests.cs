@@ -68,6 +68,16 @@ public sealed class AppProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_script_receives_the_catalogue_and_taps_through_it()
+    {
+        var script = _data.File("tour.script", "wait-for \"Mods\" 60\ntap \"Mods\"\nwait-for \"Redstone Lamps Plus\" 20\ntap \"Redstone Lamps Plus\"\nwait-for \"Download\" 20\n"u8.ToArray());
+        using var app = Start(["--data-dir", _data.Path, "--headless", "--script", script], noDisplay: true);
+
+        Assert.True(app.WaitForExit(120_000), "the script did not end");
+        Assert.True(app.ExitCode == 0, app.StandardError.ReadToEnd());
+    }
+
+    [Fact]
     public void Without_a_display_one_line_says_how_to_run_and_the_exit_code_is_1()
     {
         if (!OperatingSystem.IsLinux())
