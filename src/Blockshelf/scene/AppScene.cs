@@ -50,6 +50,8 @@ internal sealed class AppScene : IDisposable
         var navigation = ScreenLayout.Build(controllerObject, controller);
         HouseAds.OpenRequested += screen => OpenAdvertised(navigation, controller, screen);
         controller.noClickBeforeLoadContent120 = LoadingScreenView.BuildBlocker(BlockerOrder);
+        controller.catalogueErrorCard120 = LoadingScreenView.BuildErrorCard(controller.noClickBeforeLoadContent120);
+        controller.offlineNotice120 = LoadingScreenView.BuildOfflineNotice(BlockerOrder);
         controller.loadingScreen120 = LoadingScreenView.Build(LoadingOrder);
 
         controllerObject.SetActive(true);
