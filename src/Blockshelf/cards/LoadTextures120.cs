@@ -41,7 +41,13 @@ public static class LoadTextures120
     {
         if (IsTextureBroken(shortLocalPath120))
         {
-            return null;
+            // A broken file is deleted, so one there now is a fresh copy.
+            if (!CachePaths.IsCached(shortLocalPath120))
+            {
+                return null;
+            }
+
+            BrokenTextures.Remove(shortLocalPath120);
         }
 
         byte[] file;

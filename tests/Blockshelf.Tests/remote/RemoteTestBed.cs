@@ -27,6 +27,7 @@ internal sealed class RemoteTestBed : IDisposable
         Remote = Directory.CreateDirectory(Path.Combine(_temp, "remote")).FullName;
         CacheRoot = Path.Combine(_temp, "data");
         Log.SetSinks(Captured);
+        Blockshelf.Remote.DownloadRetry120.Clear();
         SceneController120.Local120.Override(CacheRoot);
         Directory.CreateDirectory(CacheRoot);
         Preferences = new PreferenceStore(Path.Combine(CacheRoot, PreferenceStore.DefaultFileName));
