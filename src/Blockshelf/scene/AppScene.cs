@@ -36,6 +36,14 @@ internal sealed class AppScene : IDisposable
     {
         var settings = new SettingsFile();
         var remote = RemoteSession.Start(settings, contentDir);
+        return new AppScene(remote, BuildScene(settings));
+    }
+
+    public void Dispose() => _remote.Dispose();
+
+    /// <summary>Builds every screen and the scene controller over the remote folder already configured; its start-up runs on the next frame.</summary>
+    internal static SceneController120 BuildScene(SettingsFile settings)
+    {
         var toast = ToastOverlay.Build();
         PluginRegistry.Register(DesktopOpenUrlPlugin.ClassName, new DesktopOpenUrlPlugin(PluginSettings(settings), toast));
 
@@ -56,10 +64,8 @@ internal sealed class AppScene : IDisposable
 
         controllerObject.SetActive(true);
         Log.Info("120: Scene built");
-        return new AppScene(remote, controller);
+        return controller;
     }
-
-    public void Dispose() => _remote.Dispose();
 
     /// <summary>A tapped house ad opens the tool it advertises, as its category button would.</summary>
     private static void OpenAdvertised(PanelsAndButtons120 navigation, SceneController120 controller, string screen)

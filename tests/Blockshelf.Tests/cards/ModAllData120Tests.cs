@@ -140,4 +140,24 @@ public sealed class ModAllData120Tests
         Assert.Same(texture, first.iconRawMod120!.Texture);
         Assert.Same(texture, SceneController120.DicReadyTexture120[shown.UrlPathIcon120]);
     }
+
+    [Fact]
+    public void A_card_taller_than_its_view_that_covers_it_counts_as_off_screen()
+    {
+        using var bed = new ListBed();
+        bed.Controller.InitContentList120([ListBed.Mod("Castle")], false, false);
+        bed.Host.Advance(0.5);
+        var card = bed.Cards[0];
+        Assert.True(card.IsShowedOnScreen120);
+        var states = new List<bool>();
+        card.OnScreenStateChanged120 += states.Add;
+
+        // Both edges beyond the view's: neither lies inside it.
+        var view = bed.ModsScroll.Rect.WorldBounds;
+        card.Rect.SizeDelta = new Vector2(card.Rect.SizeDelta.X, view.Height * 3);
+        bed.ModsScroll.Content!.AnchoredPosition = new Vector2(0, view.Height);
+
+        Assert.False(card.IsRectOnScreen120());
+        Assert.Equal([false], states);
+    }
 }
