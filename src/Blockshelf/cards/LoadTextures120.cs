@@ -134,10 +134,15 @@ public static class LoadTextures120
             return (null, reason);
         }
 
+        if ((long)icon!.Width * icon.Height > ImageCodec.DownloadedPixelLimit)
+        {
+            return (null, $"it is {icon.Width}x{icon.Height} pixels, more than the {ImageCodec.DownloadedPixelLimit} allowed");
+        }
+
         var note = reason.Length > 0 ? reason : null;
         try
         {
-            if (icon!.IsFallback || (etc2 && icon.Width % 4 == 0 && icon.Height % 4 == 0))
+            if (icon.IsFallback || (etc2 && icon.Width % 4 == 0 && icon.Height % 4 == 0))
             {
                 return (icon.CreateTexture(IconFilter), note);
             }

@@ -101,14 +101,14 @@ internal static class LoadingScreenView
         return component;
     }
 
-    /// <summary>A small pill near the top that says the lists come from the saved catalogue; it lets taps through.</summary>
+    /// <summary>A small pill above the banner that says the lists come from the saved catalogue; it lets taps through.</summary>
     public static ScreenObject BuildOfflineNotice(int sortOrder)
     {
         var canvas = UiKit.Canvas("Offline Notice Canvas", match: 0.2f, sortOrder: sortOrder);
         var pill = new ScreenObject("OfflineNotice", canvas);
-        pill.Rect.AnchorMin = pill.Rect.AnchorMax = new Vector2(0.5f, 1);
-        pill.Rect.Pivot = new Vector2(0.5f, 1);
-        pill.Rect.AnchoredPosition = new Vector2(0, -200);
+        pill.Rect.AnchorMin = pill.Rect.AnchorMax = new Vector2(0.5f, 0);
+        pill.Rect.Pivot = new Vector2(0.5f, 0);
+        pill.Rect.AnchoredPosition = new Vector2(0, 240);
         pill.Rect.SizeDelta = new Vector2(760, 88);
         var back = pill.AddComponent<Image>();
         back.Color = Theme.SurfaceRaised;
