@@ -96,7 +96,7 @@ public sealed class AddonMakerUtils120Tests : IDisposable
 
         StoreMob("{\"a\":1}", picture: false);
         var error = Assert.Throws<ArgumentException>(() => AddonMakerUtils120.InstallMod120(Zombie));
-        Assert.Equal("One or more passed params are incorrect", error.Message);
+        Assert.StartsWith("One or more passed params are incorrect: the pack icon ", error.Message, StringComparison.Ordinal);
 
         StoreMob("[1,2]");
         Assert.Throws<JsonException>(() => AddonMakerUtils120.InstallMod120(Zombie));
