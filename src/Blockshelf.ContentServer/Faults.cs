@@ -6,6 +6,9 @@ public enum FaultEndpoint
     Any,
     Token,
     Download,
+
+    /// <summary>The player profile, session and texture answers.</summary>
+    Profile,
 }
 
 /// <summary>

@@ -36,6 +36,7 @@ internal sealed class AppScene : IDisposable
     {
         var settings = new SettingsFile();
         var remote = RemoteSession.Start(settings, contentDir);
+        PlayerNames.PlayerServices.Configure(settings, remote.Service?.BaseUrl);
         var toast = ToastOverlay.Build();
         PluginRegistry.Register(DesktopOpenUrlPlugin.ClassName, new DesktopOpenUrlPlugin(PluginSettings(settings), toast));
 
