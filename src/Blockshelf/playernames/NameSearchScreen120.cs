@@ -54,6 +54,7 @@ public sealed partial class NameSearchScreen120 : Component
 
     private string _currentId = "";
     private int _searches;
+    private int _running;
     private bool _slimModel;
     private bool _legacyModel;
     private Texture? _skinTexture;
@@ -63,6 +64,9 @@ public sealed partial class NameSearchScreen120 : Component
 
     /// <summary>The id shown by the last search, "" when none.</summary>
     public string CurrentId120 => _currentId;
+
+    /// <summary>True while a search is under way.</summary>
+    public bool IsSearching120 => _running > 0;
 
     /// <summary>True while the model is the slim-armed one.</summary>
     public bool IsSlimModel120 => _slimModel;
@@ -117,6 +121,23 @@ public sealed partial class NameSearchScreen120 : Component
     }
 
     private IEnumerator Search120(string name)
+    {
+        _running++;
+        try
+        {
+            var steps = Steps120(name);
+            while (steps.MoveNext())
+            {
+                yield return steps.Current;
+            }
+        }
+        finally
+        {
+            _running--;
+        }
+    }
+
+    private IEnumerator Steps120(string name)
     {
         // A newer search owns the screen; an older one stops at its next step.
         var search = ++_searches;

@@ -127,6 +127,8 @@ internal static class PlayerNamesScreen
         var fold = UiKit.Label(headline, "Fold", "Hide", Theme.CaptionSize, Theme.Accent, HorizontalAlign.Right, Fonts.Bold);
         fold.Rect.Inset(0, 0, 8, 0);
 
+        var historyHint = UiKit.Label(lists, "HistoryHint", "Names you copy show up here and are not offered again", Theme.CaptionSize, Theme.TextSecondary);
+        historyHint.Rect.PlaceTopStrip(HeadlineHeight, 72, 8);
         var history = new ScreenObject("HistoryPanel", lists);
         history.Rect.AnchorMin = new Vector2(0, 0.55f);
         history.Rect.AnchorMax = Vector2.One;
@@ -143,6 +145,7 @@ internal static class PlayerNamesScreen
             screen.generateHistoryList.Add(line);
         }
 
+        historyHint.Owner.AddComponent<EmptyListHint>().List = history;
         var results = new ScreenObject("Results", lists);
         results.Rect.AnchorMin = Vector2.Zero;
         results.Rect.AnchorMax = new Vector2(1, 0.55f);
@@ -221,6 +224,9 @@ internal static class PlayerNamesScreen
         column.Spacing = 12;
         column.ChildForceExpandHeight = false;
         screen.nameHistoryRoot120 = scroll.Content.Owner;
+        var namesHint = UiKit.Label(page, "NamesHint", "No earlier names to show", Theme.CaptionSize, Theme.TextSecondary);
+        namesHint.Rect.PlaceTopStrip(1064, 72, Margin + 8);
+        namesHint.Owner.AddComponent<EmptyListHint>().List = scroll.Content.Owner;
         screen.lineTemplate120 = CopyLine;
         return screen;
     }
@@ -281,6 +287,20 @@ internal static class PlayerNamesScreen
         {
             text.FontSize = Theme.BodySize;
             text.Color = Theme.TextPrimary;
+        }
+    }
+}
+
+/// <summary>Shows its text only while a list has no line shown.</summary>
+internal sealed class EmptyListHint : Component
+{
+    public ScreenObject? List { get; set; }
+
+    protected override void OnUpdate()
+    {
+        if (Owner.GetComponent<Text>() is { } text && List is not null)
+        {
+            text.Enabled = !List.Children.Any(c => c.ActiveSelf);
         }
     }
 }
