@@ -26,6 +26,9 @@ internal static class PlayerNamesScreen
     public const float HeadlineHeight = 96;
     public const int HistorySlots = 3;
 
+    /// <summary>Where the history panel ends and the results begin, as a share of the lists' height from the bottom.</summary>
+    public const float HistoryAnchor = 0.66f;
+
     /// <summary>Text on accent fills, dark for contrast.</summary>
     public static readonly Color OnAccent = Color.FromHex("#0E1A0B");
 
@@ -127,14 +130,15 @@ internal static class PlayerNamesScreen
         var fold = UiKit.Label(headline, "Fold", "Hide", Theme.CaptionSize, Theme.Accent, HorizontalAlign.Right, Fonts.Bold);
         fold.Rect.Inset(0, 0, 8, 0);
 
-        var historyHint = UiKit.Label(lists, "HistoryHint", "Names you copy show up here and are not offered again", Theme.CaptionSize, Theme.TextSecondary);
-        historyHint.Rect.PlaceTopStrip(HeadlineHeight, 72, 8);
         var history = new ScreenObject("HistoryPanel", lists);
-        history.Rect.AnchorMin = new Vector2(0, 0.55f);
+        history.Rect.AnchorMin = new Vector2(0, HistoryAnchor);
         history.Rect.AnchorMax = Vector2.One;
         history.Rect.OffsetMin = new Vector2(0, -HeadlineHeight);
         history.Rect.OffsetMax = new Vector2(0, -HeadlineHeight);
         history.AddComponent<RectMask>();
+        var historyHint = UiKit.Label(history, "HistoryHint", "Names you copy show up here and are not offered again", Theme.CaptionSize, Theme.TextSecondary);
+        historyHint.Rect.PlaceTopStrip(0, 72, 8);
+        historyHint.Owner.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
         var slots = history.AddComponent<VerticalLayoutGroup>();
         slots.Spacing = 12;
         slots.ChildForceExpandHeight = false;
@@ -148,7 +152,7 @@ internal static class PlayerNamesScreen
         historyHint.Owner.AddComponent<EmptyListHint>().List = history;
         var results = new ScreenObject("Results", lists);
         results.Rect.AnchorMin = Vector2.Zero;
-        results.Rect.AnchorMax = new Vector2(1, 0.55f);
+        results.Rect.AnchorMax = new Vector2(1, HistoryAnchor);
         results.Rect.OffsetMin = Vector2.Zero;
         results.Rect.OffsetMax = new Vector2(0, -HeadlineHeight);
         var resultsCaption = UiKit.Label(results, "ResultsCaption", "Names", Theme.CaptionSize, Theme.TextSecondary, font: Fonts.Bold);
@@ -160,6 +164,9 @@ internal static class PlayerNamesScreen
         column.ChildForceExpandHeight = false;
         screen.nameResultHolder = scroll.Content.Owner;
         screen.resultLineTemplate = CopyLine;
+        var resultsHint = UiKit.Label(results, "ResultsHint", "Pick a rule and a length, then Generate", Theme.CaptionSize, Theme.TextSecondary);
+        resultsHint.Rect.PlaceTopStrip(72, 72, 8);
+        resultsHint.Owner.AddComponent<EmptyListHint>().List = scroll.Content.Owner;
 
         var page120 = lists.AddComponent<CollapsablePage120>();
         page120.headlineRect120 = headline.Rect;
@@ -210,14 +217,16 @@ internal static class PlayerNamesScreen
         player.LocalRotation = Rotation.AngleAxis(-30, Vector3.UnitY);
         view.Root.AddChild(player);
         stage.AddComponent<ModelTurner>().View = view;
-        var hint = UiKit.Label(stage, "DragHint", "Drag to turn", Theme.CaptionSize, Theme.TextSecondary, HorizontalAlign.Center);
+        var hint = UiKit.Label(stage, "StageHint", "", Theme.CaptionSize, Theme.TextSecondary, HorizontalAlign.Center);
         hint.Rect.PlaceTopStrip(720 - 64, 48);
+        hint.Owner.AddComponent<LiveLabel>().Source = () =>
+            (screen.skinInnerModel120?.Visible ?? false) || (screen.capeModel120?.Visible ?? false) ? "Drag to turn" : "The player's skin and cape show here";
         screen.modelView120 = view;
         screen.skinInnerModel120 = player.Find(PlayerModel.InnerLayer);
         screen.skinOuterModel120 = player.Find(PlayerModel.OuterLayer);
         screen.capeModel120 = player.Find(PlayerModel.Cape);
 
-        Caption(page, "NamesCaption", "Names", 1008);
+        Caption(page, "NamesCaption", "Name history", 1008);
         var scroll = ScrollView.Create(page, "NamesScroll");
         scroll.Rect.Inset(Margin, 24, Margin, 1064);
         var column = scroll.Content!.Owner.AddComponent<VerticalLayoutGroup>();
@@ -226,7 +235,9 @@ internal static class PlayerNamesScreen
         screen.nameHistoryRoot120 = scroll.Content.Owner;
         var namesHint = UiKit.Label(page, "NamesHint", "No earlier names to show", Theme.CaptionSize, Theme.TextSecondary);
         namesHint.Rect.PlaceTopStrip(1064, 72, Margin + 8);
-        namesHint.Owner.AddComponent<EmptyListHint>().List = scroll.Content.Owner;
+        var namesEmpty = namesHint.Owner.AddComponent<EmptyListHint>();
+        namesEmpty.List = scroll.Content.Owner;
+        namesEmpty.When = () => screen.CurrentId120.Length > 0 && !screen.IsSearching120;
         screen.lineTemplate120 = CopyLine;
         return screen;
     }
@@ -291,16 +302,32 @@ internal static class PlayerNamesScreen
     }
 }
 
-/// <summary>Shows its text only while a list has no line shown.</summary>
+/// <summary>Shows its text only while a list has no line shown (and <see cref="When"/> holds).</summary>
 internal sealed class EmptyListHint : Component
 {
     public ScreenObject? List { get; set; }
+
+    public Func<bool>? When { get; set; }
 
     protected override void OnUpdate()
     {
         if (Owner.GetComponent<Text>() is { } text && List is not null)
         {
-            text.Enabled = !List.Children.Any(c => c.ActiveSelf);
+            text.Enabled = !List.Children.Any(c => c.ActiveSelf && c.GetComponent<TextCopyLine120>() is not null) && (When?.Invoke() ?? true);
+        }
+    }
+}
+
+/// <summary>Keeps its text equal to what <see cref="Source"/> says.</summary>
+internal sealed class LiveLabel : Component
+{
+    public Func<string>? Source { get; set; }
+
+    protected override void OnUpdate()
+    {
+        if (Owner.GetComponent<Text>() is { } text && Source is not null)
+        {
+            text.Content = Source();
         }
     }
 }
