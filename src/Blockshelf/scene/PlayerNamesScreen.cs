@@ -26,8 +26,16 @@ internal static class PlayerNamesScreen
     public const float HeadlineHeight = 96;
     public const int HistorySlots = 3;
 
+    /// <summary>The history and results below the generator's controls: a fixed height, so the folding page's anchors give the history room for its three lines.</summary>
+    public const float ListsTop = 552;
+    public const float ListsHeight = 1000;
+
     /// <summary>Where the history panel ends and the results begin, as a share of the lists' height from the bottom.</summary>
-    public const float HistoryAnchor = 0.66f;
+    public const float HistoryAnchor = 0.55f;
+
+    /// <summary>The pages scroll when the window is shorter than this (canvas units).</summary>
+    public const float GeneratorHeight = ListsTop + ListsHeight + 24;
+    public const float SearchHeight = 1440;
 
     /// <summary>Text on accent fills, dark for contrast.</summary>
     public static readonly Color OnAccent = Color.FromHex("#0E1A0B");
@@ -88,8 +96,8 @@ internal static class PlayerNamesScreen
 
     private static NameGeneratorScreen120 BuildGenerator(ScreenObject pages)
     {
-        var page = UiKit.Panel(pages, "NameGeneratorScreen");
-        var screen = page.AddComponent<NameGeneratorScreen120>();
+        var page = ScrollPage(pages, "NameGeneratorScreen", GeneratorHeight, out var root);
+        var screen = root.AddComponent<NameGeneratorScreen120>();
 
         Caption(page, "LanguageCaption", "Language", 0);
         var language = Dropdown.Create(page, "LanguageDropdown");
@@ -116,7 +124,7 @@ internal static class PlayerNamesScreen
 
         // Below the controls: the history under its headline, then the results filling the rest.
         var lists = new ScreenObject("Lists", page);
-        lists.Rect.Inset(Margin, 24, Margin, 552);
+        lists.Rect.PlaceTopStrip(ListsTop, ListsHeight, Margin);
         var headline = new ScreenObject("HistoryHeadline", lists);
         headline.Rect.AnchorMin = new Vector2(0, 1);
         headline.Rect.AnchorMax = Vector2.One;
@@ -182,8 +190,8 @@ internal static class PlayerNamesScreen
 
     private static NameSearchScreen120 BuildSearch(ScreenObject pages)
     {
-        var page = UiKit.Panel(pages, "NameSearchScreen");
-        var screen = page.AddComponent<NameSearchScreen120>();
+        var page = ScrollPage(pages, "NameSearchScreen", SearchHeight, out var root);
+        var screen = root.AddComponent<NameSearchScreen120>();
 
         var input = TextInput.Create(page, "PlayerNameField", "Player name");
         Field(input.Owner, input.TextComponent);
@@ -240,6 +248,21 @@ internal static class PlayerNamesScreen
         namesEmpty.When = () => screen.CurrentId120.Length > 0 && !screen.IsSearching120;
         screen.lineTemplate120 = CopyLine;
         return screen;
+    }
+
+    /// <summary>A page that fills the window and scrolls when the window is shorter than <paramref name="minHeight"/>; returns where its parts go.</summary>
+    private static ScreenObject ScrollPage(ScreenObject pages, string name, float minHeight, out ScreenObject root)
+    {
+        var scroll = ScrollView.Create(pages, name);
+        scroll.Rect.Stretch();
+        scroll.Movement = ScrollView.MovementType.Clamped;
+        var content = scroll.Content!;
+        content.Owner.GetComponent<ContentSizeFitter>()!.Enabled = false;
+        var fill = scroll.Owner.AddComponent<FillOrScroll>();
+        fill.MinHeight = minHeight;
+        fill.Scroll = scroll;
+        root = scroll.Owner;
+        return content.Owner;
     }
 
     private sealed record TabParts(Button Button, Image Fill, Text Label);
@@ -328,6 +351,26 @@ internal sealed class LiveLabel : Component
         if (Owner.GetComponent<Text>() is { } text && Source is not null)
         {
             text.Content = Source();
+        }
+    }
+}
+
+/// <summary>Makes a scroll view's content as tall as its viewport, but never shorter than <see cref="MinHeight"/>.</summary>
+internal sealed class FillOrScroll : Component
+{
+    public float MinHeight { get; set; }
+
+    public ScrollView? Scroll { get; set; }
+
+    protected override void OnUpdate()
+    {
+        if (Scroll is { Viewport: { } viewport, Content: { } content })
+        {
+            var height = MathF.Max(MinHeight, viewport.Size.Y);
+            if (content.SizeDelta.Y != height)
+            {
+                content.SizeDelta = new Vector2(0, height);
+            }
         }
     }
 }

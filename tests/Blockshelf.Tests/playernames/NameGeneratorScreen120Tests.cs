@@ -28,8 +28,11 @@ public sealed class NameGeneratorScreen120Tests : IDisposable
     public void Dispose() => _bed.Dispose();
 
     [Fact]
-    public void The_languages_come_from_the_file_in_order_and_generate_waits_for_a_length()
+    public void The_tile_opens_the_generator_and_its_languages_come_from_the_file_in_order()
     {
+        Assert.Null(_bed.Layout.Nav.panelsById120[11]!.Find("ComingSoon"));
+        Assert.True(Generator.Owner.ActiveInHierarchy);
+        Assert.False(_bed.Search.Owner.ActiveInHierarchy);
         Assert.Equal(["English", "Español"], Generator.languageDropdown!.Options);
         Assert.Equal(["At most", "Exactly", "At least"], Generator.lenghtOperationDropdown!.Options);
         Assert.False(Generator.generateButton!.Interactable);

@@ -50,7 +50,7 @@ internal sealed class PlayerNamesBed : IDisposable
 
     /// <summary>The texts of the shown lines under a container, in order.</summary>
     public static IReadOnlyList<string> LineTexts(ScreenObject? container) =>
-        [.. (container?.Children ?? []).Where(c => c.ActiveSelf && !c.IsDestroyed).Select(c => c.GetComponent<TextCopyLine120>()!.HistoryTmp120!.Content)];
+        [.. (container?.Children ?? []).Where(c => c.ActiveSelf && !c.IsDestroyed).Select(c => c.GetComponent<TextCopyLine120>()?.HistoryTmp120?.Content).OfType<string>()];
 
     /// <summary>Types a length into the field and lets it lose the focus.</summary>
     public void EnterLength(string value)
