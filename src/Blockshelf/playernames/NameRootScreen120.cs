@@ -2,7 +2,7 @@ using Blockshelf.Engine.Scene;
 
 namespace NameGenerator120;
 
-/// <summary>Shows one of the two player names screens, the generator first.</summary>
+/// <summary>Shows one of the two player names screens, the generator first; both start hidden.</summary>
 public sealed class NameRootScreen120 : Component
 {
     public ScreenObject? nameGeneratorScreen120;
@@ -27,5 +27,12 @@ public sealed class NameRootScreen120 : Component
         }
     }
 
-    protected override void OnStarted() => OpenGeneratorScreen120();
+    // A screen asked for before the first show (an ad for the search) is kept.
+    protected override void OnStarted()
+    {
+        if (openedScreen120 is null)
+        {
+            OpenGeneratorScreen120();
+        }
+    }
 }

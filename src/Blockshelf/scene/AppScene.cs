@@ -80,6 +80,10 @@ internal sealed class AppScene : IDisposable
         if (group is { } id && navigation.menuButtons120.ElementAtOrDefault(id) is { } button)
         {
             button.Click();
+            if (screen == HouseCreative.NameSearchScreen)
+            {
+                navigation.panelsById120.ElementAtOrDefault(11)?.GetComponentsInChildren<NameGenerator120.NameRootScreen120>().FirstOrDefault()?.OpenSearchScreen120();
+            }
         }
         else
         {

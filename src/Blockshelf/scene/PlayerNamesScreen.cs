@@ -55,6 +55,7 @@ internal static class PlayerNamesScreen
         var search = BuildSearch(pages);
         root.nameGeneratorScreen120 = generator.Owner;
         root.nameSearchScreen120 = search.Owner;
+        generator.Owner.SetActive(false);
         search.Owner.SetActive(false);
 
         var names = Tab(panel, "NamesTab", "Names", 0);

@@ -196,3 +196,27 @@ public sealed class NameGeneratorWithoutNamesTests
         Assert.Equal(["English"], bed.Generator.languageDropdown!.Options);
     }
 }
+
+[Collection(AppGlobalsCollection.Name)]
+public sealed class NameRootScreen120Tests
+{
+    [Fact]
+    public void The_tabs_switch_pages_and_a_search_asked_for_before_the_first_show_is_kept()
+    {
+        using var layout = new Scene.LayoutBed();
+        var root = layout.Find("Pages").GetComponent<NameRootScreen120>()!;
+        var generator = layout.Find("NameGeneratorScreen");
+        var search = layout.Find("NameSearchScreen");
+
+        // As a tapped ad for the search does: the tile's click, then the search, before any frame runs.
+        layout.Nav.menuButtons120[11]!.Click();
+        root.OpenSearchScreen120();
+        layout.Host.RunFrames(2);
+        Assert.Equal((false, true), (generator.ActiveSelf, search.ActiveSelf));
+
+        layout.Host.Tap(layout.ButtonWithText("Names").Owner);
+        Assert.Equal((true, false), (generator.ActiveSelf, search.ActiveSelf));
+        layout.Host.Tap(layout.ButtonWithText("Lookup").Owner);
+        Assert.Equal((false, true), (generator.ActiveSelf, search.ActiveSelf));
+    }
+}
