@@ -218,6 +218,21 @@ public sealed class NameSearchAgainstAStandInTests : IDisposable
         Assert.Equal(cape, Search.capeModel120!.Visible);
     }
 
+    [Theory]
+    [InlineData(64, 32, true, true)]
+    [InlineData(64, 64, true, false)]
+    [InlineData(2048, 2048, false, false)]
+    public void A_skin_picks_the_layout_by_its_shape_and_an_oversized_picture_is_not_shown(int width, int height, bool shown, bool legacy)
+    {
+        Player("Shaped", Profile(skin: true, cape: false));
+        _answers["/skin.png"] = new Answer(200, Engine.Graphics.ImageCodec.EncodePng(new Engine.Graphics.CpuImage(width, height)), "image/png");
+
+        _bed.Find("Shaped");
+
+        Assert.Equal(shown, Search.skinInnerModel120!.Visible);
+        Assert.Equal(legacy, Search.skinOuterModel120!.Find("Jacket") is null);
+    }
+
     [Fact]
     public void A_name_with_a_space_and_a_slash_travels_in_one_escaped_path_segment()
     {
