@@ -19,6 +19,7 @@ internal static class PlayerNamesScreen
 {
     public const string Title = "Player Names";
     public const float Margin = 48;
+    public const float ColumnWidth = 1080;
     public const float TabsTop = TitleBar.Height + 24;
     public const float TabHeight = 104;
     public const float PagesTop = TabsTop + TabHeight + 24;
@@ -48,7 +49,10 @@ internal static class PlayerNamesScreen
         UiKit.Fill(panel, "Background", Theme.Background).RaycastTarget = false;
         TitleBar.Build(panel, Title, back: false);
 
-        var pages = new ScreenObject("Pages", panel);
+        // Wide windows get the phone's column in the middle rather than stretched fields.
+        var column = UiKit.Panel(panel, "Column");
+        column.AddComponent<CentredColumn>().MaxWidth = ColumnWidth;
+        var pages = new ScreenObject("Pages", column);
         pages.Rect.Inset(0, 0, 0, PagesTop);
         var root = pages.AddComponent<NameRootScreen120>();
         var generator = BuildGenerator(pages);
@@ -58,8 +62,8 @@ internal static class PlayerNamesScreen
         generator.Owner.SetActive(false);
         search.Owner.SetActive(false);
 
-        var names = Tab(panel, "NamesTab", "Names", 0);
-        var lookup = Tab(panel, "LookupTab", "Lookup", 1);
+        var names = Tab(column, "NamesTab", "Names", 0);
+        var lookup = Tab(column, "LookupTab", "Lookup", 1);
         generator.searchButton = lookup.Button;
         search.generateButton120 = names.Button;
         root.ScreenOpened += opened =>
@@ -372,6 +376,27 @@ internal sealed class FillOrScroll : Component
             {
                 content.SizeDelta = new Vector2(0, height);
             }
+        }
+    }
+}
+
+/// <summary>Keeps a stretched rectangle at most <see cref="MaxWidth"/> wide, centred in its parent.</summary>
+internal sealed class CentredColumn : Component
+{
+    public float MaxWidth { get; set; }
+
+    protected override void OnUpdate()
+    {
+        if (Owner.Parent is not { } parent)
+        {
+            return;
+        }
+
+        var inset = MathF.Max(0, (parent.Rect.Size.X - MaxWidth) / 2);
+        if (Rect.OffsetMin.X != inset)
+        {
+            Rect.OffsetMin = Rect.OffsetMin with { X = inset };
+            Rect.OffsetMax = Rect.OffsetMax with { X = -inset };
         }
     }
 }
