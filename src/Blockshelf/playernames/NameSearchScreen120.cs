@@ -120,6 +120,7 @@ public sealed partial class NameSearchScreen120 : Component
         _capeTexture?.Destroy();
     }
 
+    // The steps run inside a count of running searches, which the screen and its waiters read.
     private IEnumerator Search120(string name)
     {
         _running++;
