@@ -69,7 +69,7 @@ internal static class ScreenLayout
         byId[8] = MainMenuScreen.Build(panels) is var menu ? menu.Panel : null;
         byId[9] = ComingSoonScreen.Build(panels, "FaqScreen", "FAQ", 12, "Answers to common questions about installing mods, maps and skins.").Panel;
         byId[10] = ComingSoonScreen.Build(panels, "CommandsScreen", "Commands", 10, "Handy game commands with what they do, ready to copy.").Panel;
-        byId[11] = ComingSoonScreen.Build(panels, "PlayerNamesScreen", "Player Names", 11, "Find a player's skin by name, or let the generator suggest a name.").Panel;
+        byId[11] = PlayerNamesScreen.Build(panels).Panel;
         nav.menuButtons120 = menu.MenuButtons;
         nav.textAllGroup120 = menu.GroupTitles;
 

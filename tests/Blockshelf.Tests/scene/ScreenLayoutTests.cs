@@ -90,7 +90,6 @@ public sealed class ScreenLayoutTests : IDisposable
     [InlineData(4, 6)]
     [InlineData(12, 9)]
     [InlineData(10, 10)]
-    [InlineData(11, 11)]
     public void A_coming_soon_screen_goes_back_to_the_menu(int group, int panel)
     {
         _bed.OpenGroup(group);
