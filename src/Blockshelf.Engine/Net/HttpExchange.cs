@@ -12,7 +12,8 @@ internal sealed class HttpExchange(
     IReadOnlyList<KeyValuePair<string, string>>? form,
     IReadOnlyList<KeyValuePair<string, string>> headers,
     TimeSpan timeout,
-    long maxBodyBytes)
+    long maxBodyBytes,
+    HttpProgress? progress = null)
 {
     private const int ReadChunkBytes = 81920;
 
@@ -132,6 +133,7 @@ internal sealed class HttpExchange(
     private async Task<(byte[] Bytes, string? Error)> ReadBodyAsync(HttpContent content, CancellationTokenSource stall)
     {
         var declared = content.Headers.ContentLength;
+        progress?.Begin(declared);
         if (declared > maxBodyBytes)
         {
             return ([], TooLarge());
@@ -155,6 +157,7 @@ internal sealed class HttpExchange(
             }
 
             buffer.Write(chunk, 0, read);
+            progress?.Add(read);
         }
 
         // Sized from Content-Length, the buffer is usually exact: hand it over without a copy.

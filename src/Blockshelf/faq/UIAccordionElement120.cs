@@ -1,0 +1,95 @@
+using System.Collections;
+using Blockshelf.Engine.Loop;
+using Blockshelf.Engine.Scene;
+using Blockshelf.Engine.Tweening;
+using Blockshelf.Engine.Ui;
+
+namespace Faq__Command120;
+
+/// <summary>
+/// A toggle (on = open) that drives its entry's height: closed it is as tall as its headline (the
+/// first child), open as tall as the headline and the answer below it.
+/// </summary>
+public sealed class UIAccordionElement120 : Toggle
+{
+    /// <summary>Seconds the entry takes to open or close.</summary>
+    public const float AnimationDuration120 = 0.2f;
+
+    /// <summary>Added to the measured open height, so rounding never cuts the answer's last line.</summary>
+    public const float ExpandedSlack120 = 0.05f;
+
+    public float minPreferredHeight120 = -1;
+    public RectTransform? rectTransform120;
+    public LayoutElement? layoutElement120;
+
+    private Tween? _heightTween120;
+
+    /// <summary>Opens (true) or closes (false) with the animation.</summary>
+    public void OnValueChanged120(bool state)
+    {
+        if (layoutElement120 is not { } element)
+        {
+            return;
+        }
+
+        _heightTween120?.Kill();
+        var end = state ? ExpandedHeight120() : minPreferredHeight120;
+        _heightTween120 = Host.Tweener.PreferredHeight(element, end, AnimationDuration120).SetEase(Ease.OutQuad);
+    }
+
+    /// <summary>The height the element wants with every child shown: measured without its own preferred height.</summary>
+    public float ExpandedHeight120()
+    {
+        if (layoutElement120 is not { } element)
+        {
+            return 0;
+        }
+
+        var remembered = element.PreferredHeight;
+        element.PreferredHeight = -1;
+        Owner.GetComponent<LayoutGroup>()?.CalculateLayout();
+        var measured = LayoutUtility.GetPreferredHeight(Rect);
+        element.PreferredHeight = remembered;
+        return measured + ExpandedSlack120;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+
+        // The entry's height is its only feedback: no colour change, no check mark.
+        Transition = SelectableTransition.None;
+        PressScale = 1;
+        Graphic = null;
+        rectTransform120 = Rect;
+        layoutElement120 = Owner.GetComponent<LayoutElement>();
+        Changed += OnValueChanged120;
+        Host.Scheduler.Start(MeasureClosed120(), this, "accordion measure");
+    }
+
+    protected override void OnDestroyed()
+    {
+        _heightTween120?.Kill();
+        Host.Scheduler.StopAll(this);
+        base.OnDestroyed();
+    }
+
+    private IEnumerator MeasureClosed120()
+    {
+        yield return Wait.NextFrame;
+        if (Owner.ChildCount == 0)
+        {
+            yield break;
+        }
+
+        var headline = Owner.GetChild(0);
+        headline.GetComponent<LayoutGroup>()?.CalculateLayout();
+        var h = LayoutUtility.GetPreferredHeight(headline.Rect);
+        headline.GetOrAddComponent<LayoutElement>().MinHeight = h;
+        minPreferredHeight120 = h;
+        if (layoutElement120 is not null)
+        {
+            layoutElement120.PreferredHeight = h;
+        }
+    }
+}
