@@ -50,6 +50,7 @@ internal sealed class AppScene : IDisposable
         var navigation = ScreenLayout.Build(controllerObject, controller);
         HouseAds.OpenRequested += screen => OpenAdvertised(navigation, controller, screen);
         controller.noClickBeforeLoadContent120 = LoadingScreenView.BuildBlocker(BlockerOrder);
+        DownloadProgressView.Attach(controller.noClickBeforeLoadContent120);
         controller.loadingScreen120 = LoadingScreenView.Build(LoadingOrder);
 
         controllerObject.SetActive(true);

@@ -16,6 +16,7 @@ public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> 
         ["type"] = 1,
         ["key"] = 1,
         ["expect"] = 1,
+        ["expect-clipboard"] = 1,
         ["screenshot"] = 1,
     };
 

@@ -129,6 +129,8 @@ public sealed class ScriptRunner
                 return InputFrames();
             case "expect":
                 return Expect(c, c.Arg(0));
+            case "expect-clipboard":
+                return ExpectClipboard(c, c.Arg(0));
             case "screenshot":
                 return Screenshot(c, c.Arg(0));
             default:
@@ -198,6 +200,17 @@ public sealed class ScriptRunner
         if (!VisibleTexts().Contains(text))
         {
             throw new ScriptException(c, $"no visible text \"{text}\"");
+        }
+
+        yield break;
+    }
+
+    private IEnumerator ExpectClipboard(ScriptCommand c, string text)
+    {
+        var held = _host.Input.Clipboard.GetText();
+        if (held != text)
+        {
+            throw new ScriptException(c, $"the clipboard holds \"{held}\", not \"{text}\"");
         }
 
         yield break;
