@@ -74,6 +74,9 @@ public sealed class UIAccordionElement120 : Toggle
         base.OnDestroyed();
     }
 
+    /// <summary>Most frames the closed height waits for the headline's width to settle.</summary>
+    public const int MaxSettleFrames120 = 30;
+
     private IEnumerator MeasureClosed120()
     {
         yield return Wait.NextFrame;
@@ -82,7 +85,16 @@ public sealed class UIAccordionElement120 : Toggle
             yield break;
         }
 
+        // A new entry's width arrives over a frame or two of layout; a headline measured narrower
+        // would wrap every word and leave the closed entry far too tall.
         var headline = Owner.GetChild(0);
+        var width = -1f;
+        for (var i = 0; i < MaxSettleFrames120 && (headline.Rect.Size.X <= 0 || MathF.Abs(headline.Rect.Size.X - width) > 0.5f); i++)
+        {
+            width = headline.Rect.Size.X;
+            yield return Wait.NextFrame;
+        }
+
         headline.GetComponent<LayoutGroup>()?.CalculateLayout();
         var h = LayoutUtility.GetPreferredHeight(headline.Rect);
         headline.GetOrAddComponent<LayoutElement>().MinHeight = h;

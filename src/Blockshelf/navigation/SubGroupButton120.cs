@@ -29,7 +29,18 @@ public sealed class SubGroupButton120 : Component
     /// <summary>Shows the selected or the deselected picture; nothing without an icon image.</summary>
     public void SelectDeselect120(bool isSelect)
     {
-        if (thisIconImage120 is not null && (isSelect ? spriteSelect120 : spriteDeselect120) is { } sprite)
+        if (thisIconImage120 is null || (isSelect ? spriteSelect120 : spriteDeselect120) is not { } sprite)
+        {
+            return;
+        }
+
+        // When the picture is the button's own image, the button's state colours must follow it,
+        // or the next hover or showing of the bar paints the old colour back.
+        if (thisButton120 is { } button && ReferenceEquals(button.TargetGraphic, thisIconImage120))
+        {
+            sprite.ShowOn(button);
+        }
+        else
         {
             sprite.ShowOn(thisIconImage120);
         }

@@ -76,7 +76,7 @@ internal static class FaqScreen
         layout.ControlChildHeight = true;
         layout.ChildForceExpandWidth = true;
         layout.ChildForceExpandHeight = false;
-        layout.Padding = new LayoutPadding(HeadlineSide, HeadlineSide, 0, 36);
+        layout.Padding = new LayoutPadding(HeadlineSide, HeadlineSide, 0, 0);
         var element = root.AddComponent<LayoutElement>();
         element.PreferredHeight = 140;
 
@@ -107,7 +107,18 @@ internal static class FaqScreen
         copy.Rect.SizeDelta = new Vector2(CopyButtonWidth, 80);
         copy.Rect.AnchoredPosition = new Vector2(-ArrowSize - 24, -HeadlineMiddle);
 
-        var answer = UiKit.Label(root, "Answer", "", Theme.BodySize, Theme.TextSecondary);
+        // The gap under the answer lives inside its box, so a closed entry (as tall as its headline) hides all of it.
+        var answerBox = new ScreenObject("AnswerBox", root);
+        var answerLayout = answerBox.AddComponent<VerticalLayoutGroup>();
+        answerLayout.Padding = new LayoutPadding(0, 0, 0, 36);
+        answerLayout.ControlChildWidth = true;
+        answerLayout.ControlChildHeight = true;
+        answerLayout.ChildForceExpandWidth = true;
+        answerLayout.ChildForceExpandHeight = false;
+
+        // Its padding must not count as a minimum, or a closed entry could not shrink to its headline.
+        answerBox.AddComponent<LayoutElement>().MinHeight = 0;
+        var answer = UiKit.Label(answerBox, "Answer", "", Theme.BodySize, Theme.TextSecondary);
         answer.Wrap = true;
         answer.VerticalAlignment = VerticalAlign.Top;
 

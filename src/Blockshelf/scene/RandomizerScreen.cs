@@ -37,7 +37,7 @@ internal static class RandomizerScreen
         player.LocalRotation = Rotation.AngleAxis(-25, Vector3.UnitY);
         player.Find(PlayerModel.Cape)!.Visible = false;
         view.Root.AddChild(player);
-        view.Camera.Position = new Vector3(0, 17, 64);
+        view.Camera.Position = new Vector3(0, 17, 92);
         view.Camera.Target = new Vector3(0, 16, 0);
         model.SetActive(false);
 

@@ -82,8 +82,10 @@ internal static class ServersScreen
         stageFill.Color = DetailScreen.Stage;
         stageFill.RaycastTarget = false;
         stage.AddComponent<RectMask>();
-        var pictureObject = UiKit.Panel(stage, "ServerPicture");
-        pictureObject.Rect.Inset(0, 0, 0, 0);
+        // A square area: square icons show as they are, wider ones are widened back to their shape and clipped.
+        var pictureObject = new ScreenObject("ServerPicture", stage);
+        pictureObject.Rect.AnchorMin = pictureObject.Rect.AnchorMax = new Vector2(0.5f);
+        pictureObject.Rect.SizeDelta = new Vector2(PictureHeight - 80, PictureHeight - 80);
         var picture = pictureObject.AddComponent<Image>();
         picture.RaycastTarget = false;
         picture.PreserveAspect = false;
