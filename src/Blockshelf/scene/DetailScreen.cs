@@ -118,7 +118,7 @@ internal static class DetailScreen
         return pill;
     }
 
-    /// <summary>The seed itself in large type above the action button, shown only for seeds.</summary>
+    /// <summary>The seed itself in large type under the name (clear of the toast over the action button), shown only for seeds.</summary>
     private static void SeedBox(ScreenObject panel, ScrollView description)
     {
         var box = new ScreenObject("SeedBox", panel);
@@ -126,7 +126,7 @@ internal static class DetailScreen
         box.Rect.AnchorMax = new Vector2(1, 0);
         box.Rect.Pivot = new Vector2(0.5f, 0);
         box.Rect.SizeDelta = new Vector2(-2 * Margin, SeedTextView.BoxHeight);
-        box.Rect.AnchoredPosition = new Vector2(0, Margin + Theme.ButtonHeight + 32);
+        box.Rect.AnchoredPosition = new Vector2(0, description.Rect.OffsetMax.Y - SeedTextView.BoxHeight);
         var fill = box.AddComponent<Image>();
         fill.Color = Theme.Surface;
         fill.CornerRadius = Theme.CardRadius;
@@ -212,7 +212,7 @@ internal sealed class StageUnderCarousel : Component
     }
 }
 
-/// <summary>Shows the seed of the item on screen in its box, and makes room for the box under the description.</summary>
+/// <summary>Shows the seed of the item on screen in its box, and moves the description down under it.</summary>
 internal sealed class SeedTextView : Component
 {
     public const float BoxHeight = 176;
@@ -220,14 +220,14 @@ internal sealed class SeedTextView : Component
     private ScreenObject? _box;
     private Text? _seed;
     private ScrollView? _description;
-    private float _descriptionBottom;
+    private float _descriptionTop;
 
     public void Init(ScreenObject box, Text seed, ScrollView description)
     {
         _box = box;
         _seed = seed;
         _description = description;
-        _descriptionBottom = description.Rect.OffsetMin.Y;
+        _descriptionTop = description.Rect.OffsetMax.Y;
     }
 
     protected override void OnUpdate()
@@ -242,7 +242,7 @@ internal sealed class SeedTextView : Component
         if (_box.ActiveSelf != show)
         {
             _box.SetActive(show);
-            _description.Rect.OffsetMin = new Vector2(_description.Rect.OffsetMin.X, _descriptionBottom + (show ? BoxHeight + 24 : 0));
+            _description.Rect.OffsetMax = new Vector2(_description.Rect.OffsetMax.X, _descriptionTop - (show ? BoxHeight + 24 : 0));
         }
 
         if (show && _seed.Content != item!.UrlPathSource120)
