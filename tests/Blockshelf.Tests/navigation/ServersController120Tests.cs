@@ -1,6 +1,6 @@
 using Blockshelf.Ads;
-using Blockshelf.Catalogue;
 using Blockshelf.Cards;
+using Blockshelf.Catalogue;
 using Blockshelf.Engine.Storage;
 using Blockshelf.Navigation;
 using Blockshelf.Tests.Platform;
