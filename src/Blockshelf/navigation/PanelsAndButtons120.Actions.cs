@@ -122,8 +122,6 @@ public partial class PanelsAndButtons120
             var index = i;
             downloadButtons120[i]?.AddListener(() => Logged120(() => OnDownloadButtonClicked120(index), "action button " + index));
         }
-
-        btnStartSkinMaker120?.AddListener(OnEditSkinClicked120);
     }
 
     private void ShowConfirmation120() => messageAreYouSureDownload120?.SetActive(true);

@@ -40,6 +40,7 @@ public partial class PanelsAndButtons120
         }
 
         btnReStartRandomizer120?.AddListener(OnNewRandomSkin120);
+        btnStartSkinMaker120?.AddListener(OnEditSkinClicked120);
         btnStartRandomizer120?.AddListener(OpenRandomizer120);
     }
 

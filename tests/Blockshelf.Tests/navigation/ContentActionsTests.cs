@@ -119,6 +119,27 @@ public sealed class ContentActionsTests
         Assert.Equal([Cached(bed, item.UrlPathSource120)], bed.Plugin.Installs);
     }
 
+    [Fact]
+    public void While_a_confirmed_download_runs_the_overlay_names_the_item_and_shows_its_progress()
+    {
+        using var bed = new ActionsBed();
+        var card = Blockshelf.Scene.DownloadProgressView.Attach(bed.Blocker);
+        var item = ActionsBed.Mod("Tools");
+        bed.Remote.AddRemote(item.UrlPathSource120, new byte[50_000]);
+        bed.Remote.Service!.Faults.Delay(TimeSpan.FromSeconds(0.5), ContentServer.FaultEndpoint.Download, item.UrlPathSource120, count: 1);
+        bed.Show(item, 0);
+        bed.Nav.OnDownloadButtonClicked120(0);
+        bed.Nav.messageAreYouSureDownloadYes120!.Click();
+
+        bed.Host.RunFrames(3);
+        Assert.True(card.IsShowing);
+        Assert.Equal("Tools", card.ShownName);
+        Assert.Null(card.Fraction);
+
+        bed.Until(() => !bed.Blocker.ActiveSelf, "the download never ended");
+        Assert.True(File.Exists(Cached(bed, item.UrlPathSource120)));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 1)]
