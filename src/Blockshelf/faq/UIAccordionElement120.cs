@@ -77,6 +77,40 @@ public sealed class UIAccordionElement120 : Toggle
     /// <summary>Most frames the closed height waits for the headline's width to settle.</summary>
     public const int MaxSettleFrames120 = 30;
 
+    private float _measuredWidth120 = -1;
+    private float _seenWidth120 = -1;
+    private int _stableFrames120;
+
+    /// <summary>A resized window rewraps the texts: once the new width has settled, the heights are measured again.</summary>
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (_measuredWidth120 < 0 || Owner.ChildCount == 0)
+        {
+            return;
+        }
+
+        var width = Owner.GetChild(0).Rect.Size.X;
+        if (MathF.Abs(width - _measuredWidth120) <= 0.5f)
+        {
+            return;
+        }
+
+        // Layout reaches the texts inside a frame or two after their entry; measure only after that.
+        _stableFrames120 = MathF.Abs(width - _seenWidth120) <= 0.5f ? _stableFrames120 + 1 : 0;
+        _seenWidth120 = width;
+        if (_stableFrames120 < 2 || _heightTween120 is { IsActive: true })
+        {
+            return;
+        }
+
+        MeasureHeadline120();
+        if (IsOn && layoutElement120 is not null)
+        {
+            layoutElement120.PreferredHeight = ExpandedHeight120();
+        }
+    }
+
     private IEnumerator MeasureClosed120()
     {
         yield return Wait.NextFrame;
@@ -95,11 +129,23 @@ public sealed class UIAccordionElement120 : Toggle
             yield return Wait.NextFrame;
         }
 
+        MeasureHeadline120();
+    }
+
+    /// <summary>The closed height is the headline's; a closed entry takes it at once.</summary>
+    private void MeasureHeadline120()
+    {
+        var headline = Owner.GetChild(0);
+        var floor = headline.GetOrAddComponent<LayoutElement>();
+
+        // The minimum set last time would hold the old height up.
+        floor.MinHeight = -1;
         headline.GetComponent<LayoutGroup>()?.CalculateLayout();
         var h = LayoutUtility.GetPreferredHeight(headline.Rect);
-        headline.GetOrAddComponent<LayoutElement>().MinHeight = h;
+        floor.MinHeight = h;
         minPreferredHeight120 = h;
-        if (layoutElement120 is not null)
+        _measuredWidth120 = headline.Rect.Size.X;
+        if (layoutElement120 is not null && !IsOn)
         {
             layoutElement120.PreferredHeight = h;
         }

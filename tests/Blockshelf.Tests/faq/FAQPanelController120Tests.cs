@@ -98,6 +98,22 @@ public sealed class FAQPanelController120Tests
         Assert.True(first.layoutElement120.PreferredHeight > closed);
     }
 
+    [Fact]
+    public void A_wider_window_rewraps_a_closed_headline_to_its_new_height()
+    {
+        using var bed = new ActionsBed();
+        var faq = Open(bed, "A headline of two lines on a phone screen\nIts answer.");
+        var entry = faq.mainCSListFAQ120[0].accordionElement120!;
+        var narrow = entry.layoutElement120!.PreferredHeight;
+
+        // Height matching keeps the reference height, so a wider window gives the canvas more width.
+        bed.Host.Backend.ScreenWidth = 3000;
+        bed.Host.RunFrames(8);
+
+        Assert.True(entry.layoutElement120.PreferredHeight < narrow - 20, $"{entry.layoutElement120.PreferredHeight} after {narrow}");
+        Assert.Equal(entry.minPreferredHeight120, entry.layoutElement120.PreferredHeight);
+    }
+
     [Theory]
     [InlineData("faq.txt", 15, "How do I install a mod?")]
     [InlineData("commands.txt", 30, "/gamemode")]
