@@ -120,7 +120,7 @@ public partial class PanelsAndButtons120
         for (var i = 0; i < downloadButtons120.Length; i++)
         {
             var index = i;
-            downloadButtons120[i]?.AddListener(() => Logged120(() => OnDownloadButtonClicked120(index), "action button " + index));
+            downloadButtons120[i]?.AddListener(() => OnDownloadButtonClicked120(index));
         }
     }
 
@@ -210,7 +210,7 @@ public partial class PanelsAndButtons120
         if (RewardedAdsManager120.Instance120 is { } rewarded && rewarded.IsAdLoaded120()
             && PopupRewardedToInstall120.Instance120 is { } offer)
         {
-            offer.Open120(() => rewarded.ShowRewardedAd120((_, _) => Logged120(action, "the rewarded action")));
+            offer.Open120(() => rewarded.ShowRewardedAd120((_, _) => action()));
             return;
         }
 
@@ -292,17 +292,4 @@ public partial class PanelsAndButtons120
 
     private void SetOverlay120(bool shown) =>
         (sceneController120 ?? SceneController120.Instance120)?.noClickBeforeLoadContent120?.SetActive(shown);
-
-    /// <summary>Runs a handler's work; an error ends it with the error in the log, and the app goes on.</summary>
-    private static void Logged120(Action action, string what)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "120: Failed " + what);
-        }
-    }
 }
