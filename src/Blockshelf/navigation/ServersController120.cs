@@ -377,7 +377,8 @@ public sealed partial class ServersController120 : Component, IServersScreen120,
         picture.SetTexture(ad.GetIconTexture());
         picture.Color = Engine.Graphics.Color.White;
         picture.RaycastTarget = true;
-        ad.RegisterIconImageObject(picture.Owner);
+        // The whole cell opens the ad, as a row opens its server.
+        ad.RegisterIconImageObject(cell);
         if (picture.Owner.ChildCount > 0)
         {
             picture.Owner.GetChild(0).SetActive(false);

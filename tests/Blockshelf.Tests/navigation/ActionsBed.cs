@@ -33,6 +33,8 @@ internal sealed class ActionsBed : IDisposable
         AppDataRoot.Current = Remote.CacheRoot;
         Pictures = Path.Combine(Remote.CacheRoot, "..", "pictures");
         NativeGallery.Root = Pictures;
+        // Reset before any ad manager exists, so the reset shows no interstitial.
+        ShowAdsEveryXActions120.TryShowAdAndResetCounter120();
         if (ads)
         {
             AdsSetup.Build(new ScreenObject("AdManagers"), AdsFixture.Instant, new Random(7));
@@ -49,7 +51,6 @@ internal sealed class ActionsBed : IDisposable
         Nav = ScreenLayout.Build(Remote.Controller, Scene);
         Remote.Initialize().GetAwaiter().GetResult();
         Host.RunFrames(2);
-        ShowAdsEveryXActions120.TryShowAdAndResetCounter120();
     }
 
     public RemoteTestBed Remote { get; }

@@ -3,6 +3,7 @@ using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Storage;
 using Blockshelf.Navigation;
+using Blockshelf.Platform.Ads;
 using Blockshelf.Tests.Platform;
 using Contents120;
 
@@ -70,6 +71,21 @@ public sealed class ServersController120Tests
 
         Assert.Equal(["Server 1", "Server 2", "Ad", "Server 3", "Server 4", "Ad", "Server 5"], Cells(bed));
         Assert.Equal(5, Servers(bed).currentServerList120.Count);
+
+        // A tap on an ad cell opens what it advertises.
+        string? opened = null;
+        Action<string> listen = screen => opened = screen;
+        HouseAds.OpenRequested += listen;
+        try
+        {
+            bed.Host.Tap(Servers(bed).parentCloneGuideList120!.Children.First(c => c.GetComponent<ServerAdCell120>() is not null));
+        }
+        finally
+        {
+            HouseAds.OpenRequested -= listen;
+        }
+
+        Assert.NotNull(opened);
     }
 
     [Fact]
