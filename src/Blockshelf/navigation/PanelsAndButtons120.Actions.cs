@@ -2,7 +2,6 @@ using AndroidBridge;
 using Blockshelf.Ads;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
-using Blockshelf.Engine.Tweening;
 using Blockshelf.Platform;
 using Contents120;
 using IOSBridge;
@@ -99,7 +98,7 @@ public partial class PanelsAndButtons120
         }
     }
 
-    /// <summary>The pack name of a skin source path: what lies between its first "skins/source/" and its first ".png"; null without either.</summary>
+    /// <summary>The pack name of a skin source path: what lies between its first "skins/source/" and its first ".png"; null without that folder.</summary>
     public static string? SkinPackName120(string urlDownload)
     {
         var png = urlDownload.IndexOf(".png", StringComparison.Ordinal);
