@@ -12,8 +12,7 @@ internal sealed class HttpExchange(
     IReadOnlyList<KeyValuePair<string, string>>? form,
     IReadOnlyList<KeyValuePair<string, string>> headers,
     TimeSpan timeout,
-    long maxBodyBytes,
-    HttpProgress? progress = null)
+    long maxBodyBytes)
 {
     private const int ReadChunkBytes = 81920;
 
@@ -41,6 +40,9 @@ internal sealed class HttpExchange(
             return HttpOutcome.Failure(0, $"{e.GetType().Name}: {e.Message}");
         }
     }
+
+    /// <summary>Where the body's progress is written as it arrives; none when null.</summary>
+    public HttpProgress? Progress { get; set; }
 
     private async Task<HttpOutcome> ExchangeAsync(CancellationToken abort)
     {
@@ -133,7 +135,7 @@ internal sealed class HttpExchange(
     private async Task<(byte[] Bytes, string? Error)> ReadBodyAsync(HttpContent content, CancellationTokenSource stall)
     {
         var declared = content.Headers.ContentLength;
-        progress?.Begin(declared);
+        Progress?.Begin(declared);
         if (declared > maxBodyBytes)
         {
             return ([], TooLarge());
@@ -157,7 +159,7 @@ internal sealed class HttpExchange(
             }
 
             buffer.Write(chunk, 0, read);
-            progress?.Add(read);
+            Progress?.Add(read);
         }
 
         // Sized from Content-Length, the buffer is usually exact: hand it over without a copy.

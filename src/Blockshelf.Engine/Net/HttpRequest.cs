@@ -161,8 +161,9 @@ public sealed class HttpRequest : IDisposable
             return this; // aborted before it was sent
         }
 
-        var exchange = new HttpExchange(Method, Url, _form, _headers.ToArray(), Timeout, MaxBodyBytes, _progress);
+        var exchange = new HttpExchange(Method, Url, _form, _headers.ToArray(), Timeout, MaxBodyBytes);
         var abort = _abort.Token;
+        exchange.Progress = _progress;
         _ = Task.Run(async () => Finish(await exchange.RunAsync(abort).ConfigureAwait(false)), CancellationToken.None);
         return this;
     }

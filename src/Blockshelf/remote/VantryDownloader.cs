@@ -30,17 +30,6 @@ public sealed class VantryDownloader : Component
     /// <summary>A <see cref="DownloadFileRandomizer120"/> finished: the short path given to it.</summary>
     public event Action<string>? DownloadEndRandomizer120;
 
-    private readonly Dictionary<string, Fetch> _running = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// How far the running <see cref="DownloadFileVantry"/> into <paramref name="localPathToMode"/> has come:
-    /// body bytes received and the declared length (-1 when unknown); null when none is running.
-    /// </summary>
-    public (long Received, long Length)? ProgressOf120(string localPathToMode) =>
-        _running.TryGetValue(localPathToMode, out var fetch) && fetch.Request is { } request
-            ? (request.BytesReceived, request.ContentLength)
-            : null;
-
     /// <summary>Downloads a catalogue file, replacing the local copy, then raises <see cref="DownloadEndContent120"/> (also after a write error).</summary>
     public void DownloadJsons(string urlDownload, string localPath, int idJson) =>
         Host.Scheduler.Start(DownloadJsonsSteps(urlDownload, localPath, idJson), this, nameof(DownloadJsons));
@@ -65,6 +54,17 @@ public sealed class VantryDownloader : Component
     /// <summary>Downloads the random-skin file, replacing the local copy, then raises <see cref="DownloadEndRandomizer120"/>.</summary>
     public void DownloadFileRandomizer120(string urlDownload, string localPath, string shortPath) =>
         Host.Scheduler.Start(DownloadFileRandomizerSteps(urlDownload, localPath, shortPath), this, nameof(DownloadFileRandomizer120));
+
+    private readonly Dictionary<string, Fetch> _running = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// How far the running <see cref="DownloadFileVantry"/> into <paramref name="localPathToMode"/> has come:
+    /// body bytes received and the declared length (-1 when unknown); null when none is running.
+    /// </summary>
+    public (long Received, long Length)? ProgressOf120(string localPathToMode) =>
+        _running.TryGetValue(localPathToMode, out var fetch) && fetch.Request is { } request
+            ? (request.BytesReceived, request.ContentLength)
+            : null;
 
     private IEnumerator DownloadJsonsSteps(string urlDownload, string localPath, int idJson)
     {
