@@ -29,20 +29,17 @@ public sealed class SubGroupButton120 : Component
     /// <summary>Shows the selected or the deselected picture; nothing without an icon image.</summary>
     public void SelectDeselect120(bool isSelect)
     {
-        if (thisIconImage120 is null || (isSelect ? spriteSelect120 : spriteDeselect120) is not { } sprite)
+        if (thisIconImage120 is not null && (isSelect ? spriteSelect120 : spriteDeselect120) is { } sprite)
         {
-            return;
-        }
-
-        // When the picture is the button's own image, the button's state colours must follow it,
-        // or the next hover or showing of the bar paints the old colour back.
-        if (thisButton120 is { } button && ReferenceEquals(button.TargetGraphic, thisIconImage120))
-        {
-            sprite.ShowOn(button);
-        }
-        else
-        {
-            sprite.ShowOn(thisIconImage120);
+            // A button that colours this image by its state would paint the old picture back on hover.
+            if (thisButton120 is { } button && button.TargetGraphic == thisIconImage120)
+            {
+                sprite.ShowOn(button);
+            }
+            else
+            {
+                sprite.ShowOn(thisIconImage120);
+            }
         }
     }
 }
