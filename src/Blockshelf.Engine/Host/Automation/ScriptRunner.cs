@@ -127,10 +127,10 @@ public sealed class ScriptRunner
 
                 _input.PressKey(key);
                 return InputFrames();
-            case "expect":
-                return Expect(c, c.Arg(0));
             case "expect-clipboard":
                 return ExpectClipboard(c, c.Arg(0));
+            case "expect":
+                return Expect(c, c.Arg(0));
             case "screenshot":
                 return Screenshot(c, c.Arg(0));
             default:
@@ -141,6 +141,17 @@ public sealed class ScriptRunner
     private static IEnumerator WaitSteps(double seconds)
     {
         yield return Wait.Seconds(seconds);
+    }
+
+    private IEnumerator ExpectClipboard(ScriptCommand c, string text)
+    {
+        var held = _host.Input.Clipboard.GetText();
+        if (held != text)
+        {
+            throw new ScriptException(c, $"the clipboard holds \"{held}\", not \"{text}\"");
+        }
+
+        yield break;
     }
 
     private IEnumerator InputFrames()
@@ -200,17 +211,6 @@ public sealed class ScriptRunner
         if (!VisibleTexts().Contains(text))
         {
             throw new ScriptException(c, $"no visible text \"{text}\"");
-        }
-
-        yield break;
-    }
-
-    private IEnumerator ExpectClipboard(ScriptCommand c, string text)
-    {
-        var held = _host.Input.Clipboard.GetText();
-        if (held != text)
-        {
-            throw new ScriptException(c, $"the clipboard holds \"{held}\", not \"{text}\"");
         }
 
         yield break;
