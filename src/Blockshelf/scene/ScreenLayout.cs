@@ -10,7 +10,8 @@ namespace Blockshelf.Scene;
 
 /// <summary>
 /// Builds the app's screens on one canvas (1080 × 1920 reference, match 0.2): every panel in panel
-/// id order, the shared menu button over them, the gallery notice and the download confirmation;
+/// id order, the shared menu button over them, the gallery notice, the download confirmation and
+/// the rewarded-ad offer;
 /// sets the scene controller's screen fields; and puts the navigation controller, with every field
 /// set, on the controller's object.
 /// </summary>

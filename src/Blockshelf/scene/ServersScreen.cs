@@ -26,6 +26,8 @@ internal static class ServersScreen
         UiKit.Fill(panel, "Background", Theme.Background).RaycastTarget = false;
 
         var listView = UiKit.Panel(panel, "ServersList");
+        var note = UiKit.Label(listView, "EmptyNote", "", Theme.BodySize, Theme.TextSecondary, HorizontalAlign.Center);
+        note.Rect.PlaceTopStrip(TitleBar.Height + ListScreen.BarHeight + 200, 200, 80);
         var list = ListContainers.BuildModsList(listView);
         list.Scroll.Rect.Inset(0, 0, 0, TitleBar.Height + ListScreen.BarHeight);
         var bar = ScrollView.Create(listView, "ServersSubGroupBar", vertical: false, horizontal: true);
@@ -66,6 +68,7 @@ internal static class ServersScreen
         };
         controller.subgroupButtons120.AddRange(pills);
         panel.AddComponent(controller);
+        listView.AddComponent(new ServersEmptyNote { note = note, servers = controller });
         return new ServersScreenParts(panel, controller, list.Scroll, detail);
     }
 
@@ -173,5 +176,30 @@ internal static class ServersScreen
         parts.headline120 = headline;
         parts.body120 = body;
         return cell;
+    }
+}
+
+/// <summary>A quiet line while the shown sub-group has no servers, so an empty favourites tab says how to fill it.</summary>
+internal sealed class ServersEmptyNote : Component
+{
+    public Text? note;
+    public ServersController120? servers;
+    private float _emptyFor;
+
+    protected override void OnUpdate()
+    {
+        if (note is null || servers is null)
+        {
+            return;
+        }
+
+        _emptyFor = servers.currentServerList120.Count == 0 ? _emptyFor + Host.Time.Delta : 0;
+        var text = _emptyFor < EmptyListNote.DelaySeconds ? ""
+            : servers.idCurrentSubGroup120 == PanelsAndButtons120.SubGroupFavorites120 ? "Tap the heart on a server to keep it here"
+            : "No servers here yet";
+        if (note.Content != text)
+        {
+            note.Content = text;
+        }
     }
 }
