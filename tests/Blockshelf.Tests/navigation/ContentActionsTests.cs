@@ -3,6 +3,7 @@ using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Navigation;
 using Blockshelf.Platform;
+using Blockshelf.Platform.Ads;
 using Blockshelf.Tests.Ads;
 using Blockshelf.Tests.Platform;
 using Contents120;
@@ -223,6 +224,16 @@ public sealed class ContentActionsTests
         Assert.Empty(bed.Plugin.Installs);
         bed.Host.Advance(1);
         Assert.Equal([Cached(bed, item.UrlPathSource120)], bed.Plugin.Installs);
+
+        // Esc is the offer's Not now.
+        bed.Host.Tap(bed.Host.Scene.Find(FullScreenAdView.CloseButtonName)!);
+        bed.Host.Advance(0.2);
+        bed.Nav.OnDownloadButtonClicked120(0);
+        Assert.True(bed.Offer.ActiveSelf);
+        bed.Host.Input.PressKey(Engine.Input.Key.Escape);
+        bed.Host.RunFrames(2);
+        Assert.False(bed.Offer.ActiveSelf);
+        Assert.Single(bed.Plugin.Installs);
     }
 
     [Fact]
