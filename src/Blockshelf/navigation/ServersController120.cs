@@ -266,7 +266,14 @@ public sealed partial class ServersController120 : Component, IServersScreen120,
         Host.Quitting += SaveFavorites120;
     }
 
-    protected override void OnDisabled() => ClearMainList120();
+    protected override void OnDisabled()
+    {
+        ClearMainList120();
+
+        // Left without its back button (an ad opened another screen), the screen must come back as a list.
+        panelDescriptionServer120?.SetActive(false);
+        firstScreen?.SetActive(true);
+    }
 
     protected override void OnDestroyed()
     {

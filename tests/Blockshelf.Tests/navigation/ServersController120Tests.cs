@@ -176,5 +176,12 @@ public sealed class ServersController120Tests
         Assert.True(servers.btnCopyToClipBoardIp120.Interactable);
         servers.btnCopyToClipBoardPort120.Click();
         Assert.Equal("s1.example.org", bed.Clipboard);
+
+        // Another screen opened from the detail view (a tapped ad): the next opening shows the list.
+        bed.Nav.OnCategoryClicked120(8);
+        OpenServers(bed);
+        Assert.True(servers.firstScreen.ActiveInHierarchy);
+        Assert.False(servers.panelDescriptionServer120.ActiveSelf);
+        Assert.Equal(2, Cells(bed).Length);
     }
 }
