@@ -76,7 +76,7 @@ internal static class ScreenLayout
         byId[8] = MainMenuScreen.Build(panels) is var menu ? menu.Panel : null;
         (byId[9], nav.fAqPanelController120) = FaqScreen.Build(panels, "FaqScreen", "FAQ", "faq.txt", Theme.BodySize);
         (byId[10], nav.commandsPanelController120) = FaqScreen.Build(panels, "CommandsScreen", "Commands", "commands.txt", Theme.HeadingSize);
-        byId[11] = ComingSoonScreen.Build(panels, "PlayerNamesScreen", "Player Names", 11, "Find a player's skin by name, or let the generator suggest a name.").Panel;
+        byId[11] = PlayerNamesScreen.Build(panels).Panel;
         nav.menuButtons120 = menu.MenuButtons;
         nav.textAllGroup120 = menu.GroupTitles;
 

@@ -87,7 +87,6 @@ public sealed class ScreenLayoutTests : IDisposable
     [Theory]
     [InlineData(9, 3)]
     [InlineData(3, 4)]
-    [InlineData(11, 11)]
     public void A_coming_soon_screen_goes_back_to_the_menu(int group, int panel)
     {
         _bed.OpenGroup(group);
