@@ -61,6 +61,7 @@ internal sealed class AppScene : IDisposable
         controller.noClickBeforeLoadContent120 = LoadingScreenView.BuildBlocker(BlockerOrder);
         controller.catalogueErrorCard120 = LoadingScreenView.BuildErrorCard(controller.noClickBeforeLoadContent120);
         controller.offlineNotice120 = LoadingScreenView.BuildOfflineNotice(BlockerOrder);
+        DownloadProgressView.Attach(controller.noClickBeforeLoadContent120);
         controller.loadingScreen120 = LoadingScreenView.Build(LoadingOrder);
 
         controllerObject.SetActive(true);
