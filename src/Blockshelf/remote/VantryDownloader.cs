@@ -98,7 +98,17 @@ public sealed class VantryDownloader : Component
         }
 
         // A 200 with the wrong body (a proxy's page, a cut file) must not replace a good copy.
-        if (CheckCatalogue120?.Invoke(idJson, request.Bytes) is { } problem)
+        // The check parses the whole file, so it runs off the main thread.
+        string? problem = null;
+        if (CheckCatalogue120 is { } check)
+        {
+            var bytes = request.Bytes;
+            var checking = Task.Run(() => check(idJson, bytes));
+            yield return Wait.For(checking);
+            problem = checking.IsCompletedSuccessfully ? checking.Result : checking.Exception?.InnerException?.Message ?? "the check failed";
+        }
+
+        if (problem is not null)
         {
             Log.Warning($"120: The downloaded {urlDownload} is not usable, the saved copy stays: {problem}");
             RaiseFailed(idJson, problem);
