@@ -75,9 +75,9 @@ public sealed class HostileCacheTests
 
         // A FIFO would block the reader until a writer came: it is refused without being opened.
         var fifo = SceneController120.Local120.Path120 + "mods/icons/fifo.icon";
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+        if (!MakeFifo(fifo))
         {
-            mkfifo.WaitForExit();
+            return;
         }
 
         Assert.False(CachePaths.IsCached("mods/icons/fifo.icon"));
@@ -125,6 +125,21 @@ public sealed class HostileCacheTests
         var texture = Outcome(load)!;
         Assert.Equal((1, 1), (texture.Width, texture.Height));
         Assert.Contains(bed.Lines(Engine.Diagnostics.LogLevel.Warning), l => l.Contains("12000x12000", StringComparison.Ordinal));
+    }
+
+    /// <summary>Makes a FIFO with the system's mkfifo; false where there is none.</summary>
+    internal static bool MakeFifo(string path)
+    {
+        try
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+            return mkfifo.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     private static T Outcome<T>(Task<T> task) => task.GetAwaiter().GetResult();
