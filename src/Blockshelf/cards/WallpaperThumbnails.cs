@@ -1,6 +1,6 @@
-using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Remote;
 
 namespace Blockshelf.Cards;
 
@@ -44,10 +44,11 @@ public static class WallpaperThumbnails
                 return madeMeanwhile;
             }
 
-            var bytes = await File.ReadAllBytesAsync(SceneController120.Local120.Path120 + path);
-            image = await Task.Run(() => Scale(ImageCodec.Decode(bytes), size.Width, size.Height));
+            // The same guarded read and decode as the full picture's: a small file can ask for gigabytes.
+            var bytes = await CachePaths.ReadAsync(path, CachePaths.PictureReadCap);
+            image = await Task.Run(() => Scale(ImageCodec.Decode(bytes, ImageCodec.DownloadedPixelLimit), size.Width, size.Height));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException or ArgumentException or OutOfMemoryException)
         {
             Log.Warning($"120: Could not make a thumbnail of wallpaper {path}: {e.Message}");
             return null;
@@ -68,17 +69,22 @@ public static class WallpaperThumbnails
         return texture;
     }
 
-    /// <summary>Destroys every thumbnail of <paramref name="path"/>; true when there was one.</summary>
-    public static bool Release(string path)
+    /// <summary>Whether <paramref name="texture"/> is one of the thumbnails.</summary>
+    public static bool Holds(Texture texture) => Cache.ContainsValue(texture);
+
+    /// <summary>Takes the thumbnail out of the cache and destroys it.</summary>
+    public static void Release(Texture texture)
     {
-        var keys = Cache.Keys.Where(k => k.Path == path).ToList();
-        foreach (var key in keys)
+        foreach (var (key, value) in Cache)
         {
-            Cache.Remove(key, out var texture);
-            texture!.Destroy();
+            if (ReferenceEquals(value, texture))
+            {
+                Cache.Remove(key);
+                break;
+            }
         }
 
-        return keys.Count > 0;
+        texture.Destroy();
     }
 
     /// <summary>Destroys them all, for a fresh scene.</summary>

@@ -183,14 +183,18 @@ internal static class AppCommand
             throw new NoDisplayException();
         }
 
+        Engine.Raylib.RaylibWindow window;
         try
         {
-            return new Engine.Raylib.RaylibWindow(width, height, "Blockshelf");
+            window = new Engine.Raylib.RaylibWindow(width, height, "Blockshelf");
         }
         catch (InvalidOperationException)
         {
             throw new NoDisplayException();
         }
+
+        window.SetIcon(AppIcon.Draw(128));
+        return window;
     }
 
     /// <summary>Ctrl+C in the terminal and SIGTERM close the app as its window's close button does.</summary>

@@ -47,14 +47,15 @@ public static class Cli
     {
         var root = new RootCommand("Blockshelf, a desktop companion for Minecraft Bedrock Edition. Without a command it opens the app's window.");
 
-        // The release adds its own --version here.
-        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+        // The version the build sets, without the commit the SDK would append.
+        root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
         AppCommand.Configure(root);
         root.Subcommands.Add(CatalogueCommand.Build());
         root.Subcommands.Add(TextureCommand.Build());
         root.Subcommands.Add(TextureCommand.BuildConvert());
         root.Subcommands.Add(PackCommand.Build());
         root.Subcommands.Add(SamplesCommand.Build());
+        root.Subcommands.Add(IconCommand.Build());
         return root;
     }
 
@@ -122,6 +123,16 @@ public static class Cli
         }
 
         return names;
+    }
+}
+
+/// <summary>"--version": the program's name and version.</summary>
+internal sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+{
+    public override int Invoke(ParseResult parseResult)
+    {
+        parseResult.InvocationConfiguration.Output.WriteLine("Blockshelf " + AppVersion.Text);
+        return Cli.Success;
     }
 }
 

@@ -20,8 +20,15 @@ public static class PackCommand
         var skinData = Cli.DataDirOption("the data folder whose Packs/ gets the archive (default: the app's)");
         var skin = new Command("skin", "builds the skin pack the app builds for a skin") { image, skinName, skinData };
         skin.SetAction(r => Pack(r, skinData, root =>
+        {
+            if (FileZipCreator120.SkinImageProblem120(r.GetValue(image)!) is { } notASkin)
+            {
+                throw new InvalidDataException(notASkin);
+            }
+
             // The app passes the same string as pack name and image name.
-            new FileZipCreator120(root).CreateSkinFile120(Path.GetFullPath(r.GetValue(image)!), r.GetValue(skinName)!, r.GetValue(skinName)!)));
+            return new FileZipCreator120(root).CreateSkinFile120(Path.GetFullPath(r.GetValue(image)!), r.GetValue(skinName)!, r.GetValue(skinName)!);
+        }));
 
         var entity = Input("ENTITY.json", "the mob's entity file");
         var icon = Input("ICON.png", "the pack's icon");
@@ -57,7 +64,7 @@ public static class PackCommand
             output.WriteLine(build(root));
             return Cli.Success;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException or System.Text.Json.JsonException)
         {
             error.WriteLine("pack: " + e.Message);
             return Cli.Failure;

@@ -125,7 +125,7 @@ public static class TextureCommand
 
     private static int Encode(string input, string target, TextureFormat? format, Etc2Quality quality, TextWriter output, TextWriter error)
     {
-        var image = ImageCodec.Decode(File.ReadAllBytes(input));
+        var image = ImageCodec.Decode(File.ReadAllBytes(input), ImageCodec.OwnFilePixelLimit);
         var chosen = format ?? (image.HasTransparency() ? TextureFormat.Etc2Rgba8 : TextureFormat.Etc2Rgb);
         var blocks = TerminalProgress.Wait($"texture encode {image.Width}x{image.Height}", error, () => Etc2Codec.Encode(image, chosen, quality));
         byte[] file;
