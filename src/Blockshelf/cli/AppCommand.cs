@@ -24,8 +24,8 @@ internal static class AppCommand
     public const string LockFileName = "blockshelf.lock";
 
     public const string NoDisplayMessage =
-        "a display is needed to open the window; on a machine without one, run it under a virtual screen: " +
-        "xvfb-run -a dotnet run --project src/Blockshelf";
+        "a display is needed to open the window; on a machine without one, run it under a virtual screen " +
+        "by putting xvfb-run -a before the command (xvfb-run -a dotnet run --project src/Blockshelf)";
 
     /// <summary>Puts the app's options and its run on the root command.</summary>
     public static void Configure(RootCommand root)
