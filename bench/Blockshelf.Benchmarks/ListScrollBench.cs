@@ -176,6 +176,8 @@ public static class ListScrollBench
             // Frames run back to back: the benchmark measures work, not waiting.
         }
 
+        public void WaitForInput(TimeSpan timeout, WaitHandle wake) => inner.WaitForInput(timeout, wake);
+
         public void Render(DrawList commands, Color clearColor)
         {
             var start = Stopwatch.GetTimestamp();

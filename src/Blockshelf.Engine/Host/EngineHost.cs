@@ -70,8 +70,20 @@ public sealed class EngineHost : IDisposable
 
     public Color ClearColor { get; set; } = Color.FromHex("#14171C");
 
+    /// <summary>The longest an idle loop sleeps between frames: a window uncovered meanwhile is drawn afresh within this time.</summary>
+    public static readonly TimeSpan MaxIdleSleep = TimeSpan.FromSeconds(5);
+
     /// <summary>The commands of the last frame drawn.</summary>
-    public DrawList DrawList { get; } = new();
+    public DrawList DrawList { get; private set; } = new();
+
+    /// <summary>The frame before's commands, to tell whether the last frame showed anything new.</summary>
+    private DrawList _previousDrawList = new();
+
+    /// <summary>The earliest time a component asked for a frame at (a caret's next blink); +∞ for none.</summary>
+    private double _frameWantedAt = double.PositiveInfinity;
+
+    /// <summary>Frames the window loop skipped since the host started, sleeping instead; for benchmarks.</summary>
+    public long IdleWaits { get; private set; }
 
     public IReadOnlyList<HitTarget> HitTargets => _hits;
 
@@ -88,15 +100,48 @@ public sealed class EngineHost : IDisposable
     /// <summary>Asks the loop to stop after the current frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Runs frames until the window closes or <see cref="Quit"/> is called.</summary>
+    /// <summary>
+    /// Runs frames until the window closes or <see cref="Quit"/> is called. While nothing is pending
+    /// (see <see cref="IsIdle"/>) the loop sleeps until input, posted work or the next due time
+    /// instead of drawing the same frame again.
+    /// </summary>
     public void Run()
     {
         while (!QuitRequested && !Backend.CloseRequested)
         {
             RunFrame();
+            if (!QuitRequested && IsIdle(out var dueAt))
+            {
+                var seconds = Math.Clamp(dueAt - _clock.Now, 0, MaxIdleSleep.TotalSeconds);
+                IdleWaits++;
+                Backend.WaitForInput(TimeSpan.FromSeconds(seconds), Context.WakeHandle);
+            }
         }
 
         RaiseQuitting();
+    }
+
+    /// <summary>Asks for a frame no later than <paramref name="time"/> (on <see cref="FrameTime.Now"/>'s clock), for work that changes with time alone.</summary>
+    public void RequestFrameAt(double time) => _frameWantedAt = Math.Min(_frameWantedAt, time);
+
+    /// <summary>
+    /// True when the last frame changed nothing on screen and nothing waits for the next one: no
+    /// posted work, tween, step sequence waiting for a frame or a condition, unsettled layout,
+    /// component waiting to start, held or pending pointer. <paramref name="dueAt"/> is when the next
+    /// timer, timed wait or requested frame falls due (+∞ for none).
+    /// </summary>
+    public bool IsIdle(out double dueAt)
+    {
+        dueAt = _frameWantedAt;
+        if (Context.PendingCount > 0 || Tweener.ActiveCount > 0 || Input.PointerHeld || Input.HasPending ||
+            Scene.Live.HasToStart || Scene.SettledLayoutVersion != LayoutVersion.Value ||
+            !Scheduler.NextDue(out var scheduled) || !DrawList.SameAs(_previousDrawList))
+        {
+            return false;
+        }
+
+        dueAt = Math.Min(dueAt, scheduled);
+        return dueAt > _clock.Now;
     }
 
     public void RunFrame()
@@ -144,6 +189,7 @@ public sealed class EngineHost : IDisposable
 
     private void BeginFrame()
     {
+        _frameWantedAt = double.PositiveInfinity;
         var now = _clock.Now;
         Time.Delta = double.IsNaN(_lastNow) ? 0f : (float)(now - _lastNow);
         Time.Now = now;
@@ -228,6 +274,7 @@ public sealed class EngineHost : IDisposable
 
     private void Draw()
     {
+        (DrawList, _previousDrawList) = (_previousDrawList, DrawList);
         DrawList.Clear();
         _hits.Clear();
         var context = new DrawContext(DrawList, _hits, new RectF(0, 0, Screen.Width, Screen.Height));

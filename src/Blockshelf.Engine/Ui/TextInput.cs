@@ -246,6 +246,13 @@ public sealed partial class TextInput : Selectable, IKeyboardFocus, IDrawable, I
     {
         base.OnUpdate();
         UpdateScroll();
+        if (_editing && EngineHost.CurrentOrNull is { } host)
+        {
+            // The caret blinks on its own: the loop must not sleep through its next change.
+            var half = CaretBlinkPeriod / 2;
+            var since = host.Time.Now - _blinkStart;
+            host.RequestFrameAt(host.Time.Now + half - (since % half));
+        }
     }
 
     protected internal override void OnDisabled()

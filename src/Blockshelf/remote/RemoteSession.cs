@@ -61,7 +61,18 @@ public sealed class RemoteSession : IAsyncDisposable, IDisposable
         }
     }
 
-    /// <summary><see cref="StartAsync"/> for a caller that cannot await; safe on the main thread.</summary>
+    /// <summary>
+    /// Starts <see cref="StartAsync"/> on a worker and returns at once, so the main loop (and the
+    /// loading screen) keeps running while a local service starts; the token refresh waits for it.
+    /// </summary>
+    public static Task<RemoteSession> Begin(SettingsFile settings, string? contentDir)
+    {
+        var starting = Task.Run(() => StartAsync(settings, contentDir));
+        DropboxHelper.ConfigureWhenDone(starting);
+        return starting;
+    }
+
+    /// <summary><see cref="StartAsync"/> for a caller that cannot await (tests, tools); it blocks until the service is up.</summary>
     public static RemoteSession Start(SettingsFile settings, string? contentDir) =>
         Task.Run(() => StartAsync(settings, contentDir)).GetAwaiter().GetResult();
 

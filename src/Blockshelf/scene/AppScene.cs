@@ -1,6 +1,7 @@
 using Blockshelf.Ads;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Storage;
 using Blockshelf.Navigation;
@@ -22,9 +23,9 @@ internal sealed class AppScene : IDisposable
     private const int BlockerOrder = 10;
     private const int LoadingOrder = 20;
 
-    private readonly RemoteSession _remote;
+    private readonly Task<RemoteSession> _remote;
 
-    private AppScene(RemoteSession remote, SceneController120 controller)
+    private AppScene(Task<RemoteSession> remote, SceneController120 controller)
     {
         _remote = remote;
         Controller = controller;
@@ -35,7 +36,7 @@ internal sealed class AppScene : IDisposable
     public static AppScene Start(string? contentDir)
     {
         var settings = new SettingsFile();
-        var remote = RemoteSession.Start(settings, contentDir);
+        var remote = RemoteSession.Begin(settings, contentDir);
         var toast = ToastOverlay.Build();
         PluginRegistry.Register(DesktopOpenUrlPlugin.ClassName, new DesktopOpenUrlPlugin(PluginSettings(settings), toast));
 
@@ -57,7 +58,18 @@ internal sealed class AppScene : IDisposable
         return new AppScene(remote, controller);
     }
 
-    public void Dispose() => _remote.Dispose();
+    public void Dispose()
+    {
+        if (_remote.IsCompletedSuccessfully)
+        {
+            _remote.ResultOfCompleted().Dispose();
+        }
+        else
+        {
+            // Still starting: stop it once it is up, without holding the closing window.
+            _remote.ContinueWith(static t => t.ResultOfCompleted().Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
+    }
 
     /// <summary>A tapped house ad opens the tool it advertises, as its category button would.</summary>
     private static void OpenAdvertised(PanelsAndButtons120 navigation, SceneController120 controller, string screen)
