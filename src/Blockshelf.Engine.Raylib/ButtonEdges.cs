@@ -106,10 +106,10 @@ internal static unsafe class ButtonEdges
         {
             // "start-end perms offset dev inode path": the mapping at file offset 0 is the base.
             var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 6 && parts[5].EndsWith("/libraylib.so", StringComparison.Ordinal) && parts[3] == "00000000")
+            if (parts.Length == 6 && parts[5].Trim() is var path && path.EndsWith("/libraylib.so", StringComparison.Ordinal) && long.Parse(parts[2], System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) == 0)
             {
                 var start = parts[0][..parts[0].IndexOf('-')];
-                return (parts[5], (nint)long.Parse(start, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture));
+                return (path, (nint)long.Parse(start, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture));
             }
         }
 
