@@ -56,6 +56,22 @@ public sealed class DrawContext
 
     public bool IsVisible(RectF worldBounds) => VisibleArea.Overlaps(worldBounds) && worldBounds.Width > 0 && worldBounds.Height > 0;
 
+    /// <summary>
+    /// True when a rectangle lies wholly outside the mask it is drawn under, so neither it nor its
+    /// children can be seen or hit: what a list's mask hides costs nothing to draw. A rectangle of
+    /// no area is a mere anchor whose children may lie anywhere, and is never masked out.
+    /// </summary>
+    public bool IsMaskedOut(RectTransform rect)
+    {
+        if (Clip is not { } clip)
+        {
+            return false;
+        }
+
+        var local = rect.Rect;
+        return local.Width > 0 && local.Height > 0 && !clip.Overlaps(Bounds(Quad(rect.LocalToWorld, local)));
+    }
+
     public void Save() => _saved.Push((Alpha, Clip, BlocksRaycasts, Interactable));
 
     public void Restore()

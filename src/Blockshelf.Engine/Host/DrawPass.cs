@@ -25,7 +25,7 @@ internal static class DrawPass
 
     private static void Draw(ScreenObject o, DrawContext context)
     {
-        if (!o.ActiveInHierarchy)
+        if (!o.ActiveInHierarchy || context.IsMaskedOut(o.Rect))
         {
             return;
         }

@@ -89,7 +89,7 @@ internal static class LayoutPass
 
         foreach (var child in o.ChildList)
         {
-            if (child.ActiveSelf)
+            if (child.ActiveSelf && child.SubtreeControllers > 0)
             {
                 Collect(child, into);
             }

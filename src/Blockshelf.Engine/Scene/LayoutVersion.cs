@@ -10,17 +10,66 @@ namespace Blockshelf.Engine.Scene;
 internal static class LayoutVersion
 {
     private static int _value;
+    private static int _global;
 
+    /// <summary>Counts every change; layout walks when it moved.</summary>
     public static int Value => Volatile.Read(ref _value);
 
-    public static void Bump() => Interlocked.Increment(ref _value);
+    /// <summary>
+    /// Counts the changes not told to the one group they concern. A group may reuse what it worked
+    /// out last time only while this stands still and it was told of no change of its own.
+    /// </summary>
+    public static int Global => Volatile.Read(ref _global);
 
-    /// <summary>Counts a change to an object's children or activity when a layout controller on it arranges them.</summary>
-    public static void BumpIfArranged(ScreenObject? parent)
+    public static void Bump()
     {
-        if (parent is not null && HasController(parent))
+        Interlocked.Increment(ref _value);
+        Interlocked.Increment(ref _global);
+    }
+
+    /// <summary>
+    /// Counts a change to an object's children or activity when a layout controller on it arranges
+    /// them. A child just made at the end (<paramref name="appended"/>), or one of those switched on
+    /// or off before it was laid out (<paramref name="activated"/>), leaves the groups' earlier work
+    /// standing; anything else makes them start over.
+    /// </summary>
+    public static void BumpIfArranged(ScreenObject? parent, ScreenObject? appended = null, ScreenObject? activated = null)
+    {
+        if (parent is null || !HasController(parent))
         {
-            Bump();
+            return;
+        }
+
+        Interlocked.Increment(ref _value);
+        if (appended is null)
+        {
+            NoteChanged(parent, activated);
+        }
+    }
+
+    /// <summary>
+    /// Counts a change of a rectangle's shape. Groups below it see their own new size when they
+    /// next lay out; the group on its parent reads it, and is told, unless it is the one placing it.
+    /// </summary>
+    public static void BumpForShape(ScreenObject o)
+    {
+        Interlocked.Increment(ref _value);
+        if (o.Parent is { } parent && !Ui.LayoutGroup.IsPlacing(parent))
+        {
+            NoteChanged(parent, o);
+        }
+    }
+
+    /// <summary>Tells the groups on <paramref name="parent"/> that what they read of <paramref name="child"/> changed.</summary>
+    public static void NoteChanged(ScreenObject parent, ScreenObject? child)
+    {
+        var components = parent.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Ui.LayoutGroup group && (child is null || !group.IsNew(child)))
+            {
+                group.NoteChanged();
+            }
         }
     }
 
@@ -30,9 +79,19 @@ internal static class LayoutVersion
     /// </summary>
     public static void BumpIfMeasured(ScreenObject? owner)
     {
-        if (owner is not null && (HasController(owner) || (owner.Parent is { } p && HasController(p))))
+        if (owner is null)
+        {
+            return;
+        }
+
+        if (HasController(owner))
         {
             Bump();
+        }
+        else if (owner.Parent is { } p && HasController(p))
+        {
+            Interlocked.Increment(ref _value);
+            NoteChanged(p, owner);
         }
     }
 

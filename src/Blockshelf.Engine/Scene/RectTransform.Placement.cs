@@ -2,10 +2,24 @@ using System.Numerics;
 
 namespace Blockshelf.Engine.Scene;
 
-/// <summary>Placement: the rectangle's size and its mapping to screen pixels, cached until invalidated.</summary>
+/// <summary>
+/// Placement: the rectangle's size and its mapping to screen pixels, cached. A change marks only
+/// this rectangle; its children notice that their parent was placed anew when they are next read,
+/// so moving a list's content costs the same however many cards it holds.
+/// </summary>
 public sealed partial class RectTransform
 {
+    /// <summary>Stamps of placements, unique across rectangles, so a child never mistakes a new parent's placement for the one it saw.</summary>
+    private static int _placements;
+
+    /// <summary>Counts changes to any rectangle; a rectangle checked since the last one is known good without asking its parents.</summary>
+    private static int _changes;
+
+    private int _checkedAt = -1;
+
     private bool _dirty = true;
+    private int _placement;
+    private int _parentPlacement = -1;
     private RectF _rect;
     private Matrix3x2 _toWorld;
 
@@ -83,31 +97,33 @@ public sealed partial class RectTransform
 
     internal void Invalidate()
     {
-        if (_dirty)
-        {
-            return;
-        }
-
         _dirty = true;
-        foreach (var child in Owner.ChildList)
-        {
-            child.Rect.Invalidate();
-        }
+        Interlocked.Increment(ref _changes);
     }
 
     private void Refresh()
     {
-        if (!_dirty)
+        var changes = Volatile.Read(ref _changes);
+        if (!_dirty && _checkedAt == changes)
+        {
+            return;
+        }
+
+        var parentRect = Owner.Parent?.Rect;
+        parentRect?.Refresh();
+        _checkedAt = changes;
+        if (!_dirty && (parentRect is null || parentRect._placement == _parentPlacement))
         {
             return;
         }
 
         Matrix3x2 parentToWorld;
         RectF parent;
-        if (Owner.Parent is { } p)
+        if (parentRect is not null)
         {
-            parent = p.Rect.Rect;
-            parentToWorld = p.Rect.LocalToWorld;
+            parent = parentRect._rect;
+            parentToWorld = parentRect._toWorld;
+            _parentPlacement = parentRect._placement;
         }
         else
         {
@@ -130,5 +146,6 @@ public sealed partial class RectTransform
         local *= Matrix3x2.CreateTranslation(pivotPos);
         _toWorld = local * parentToWorld;
         _dirty = false;
+        _placement = Interlocked.Increment(ref _placements);
     }
 }

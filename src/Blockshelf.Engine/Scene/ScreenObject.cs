@@ -30,7 +30,7 @@ public sealed partial class ScreenObject
             Scene = parent.Scene;
             parent._children.Add(this);
             _activeInHierarchy = parent._activeInHierarchy;
-            LayoutVersion.BumpIfArranged(parent);
+            LayoutVersion.BumpIfArranged(parent, appended: this);
         }
     }
 
@@ -58,6 +58,9 @@ public sealed partial class ScreenObject
 
     internal List<ScreenObject> ChildList => _children;
 
+    /// <summary>Layout controllers on this object and below it; layout walks skip subtrees with none.</summary>
+    internal int SubtreeControllers { get; private set; }
+
     /// <summary>Bumped whenever any object moves to another parent, for caches of what lies above an object.</summary>
     internal static int HierarchyVersion { get; private set; }
 
@@ -74,7 +77,7 @@ public sealed partial class ScreenObject
         }
 
         _activeSelf = active;
-        LayoutVersion.BumpIfArranged(Parent);
+        LayoutVersion.BumpIfArranged(Parent, activated: this);
         RefreshActive();
     }
 
@@ -123,6 +126,7 @@ public sealed partial class ScreenObject
         if (Parent is not null)
         {
             Parent._children.Remove(this);
+            Parent.CountControllers(-SubtreeControllers);
         }
         else
         {
@@ -137,6 +141,7 @@ public sealed partial class ScreenObject
         else
         {
             parent._children.Add(this);
+            parent.CountControllers(SubtreeControllers);
         }
 
         Rect.Invalidate();
@@ -145,6 +150,20 @@ public sealed partial class ScreenObject
         LayoutVersion.Bump();
         HierarchyVersion++;
         RefreshActive();
+    }
+
+    /// <summary>Adds to the count of layout controllers here and in every parent.</summary>
+    internal void CountControllers(int delta)
+    {
+        if (delta == 0)
+        {
+            return;
+        }
+
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            o.SubtreeControllers += delta;
+        }
     }
 
     /// <summary>The first object with this name in the subtree below (depth first), or null.</summary>

@@ -1,5 +1,6 @@
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Tweening;
@@ -30,7 +31,7 @@ public enum SelectableTransition
 /// can shrink while pressed. A widget is interactable only when <see cref="Interactable"/> is on
 /// and no canvas group above turns interaction off.
 /// </summary>
-public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IDrawScope
 {
     private bool _interactable = true;
     private bool _hovered;
@@ -184,8 +185,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
-    /// <summary>Catches canvas groups above that changed since the last look; pointer events and setters refresh at once.</summary>
-    protected internal override void OnUpdate()
+    /// <summary>
+    /// Catches canvas groups above that changed since the last look, just before the widget and its
+    /// children are drawn: only widgets on screen pay for it, however long the list they are in.
+    /// Pointer events and setters refresh at once.
+    /// </summary>
+    void IDrawScope.BeginScope(DrawContext context)
     {
         var seen = (CanvasGroup.Version, ScreenObject.HierarchyVersion);
         if (seen == _groupsSeen)
@@ -195,6 +200,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
         _groupsSeen = seen;
         RefreshState();
+    }
+
+    void IDrawScope.EndScope(DrawContext context)
+    {
     }
 
     /// <summary>Calls every handler of an event; one that throws is logged and the others still run.</summary>
