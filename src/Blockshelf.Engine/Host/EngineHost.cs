@@ -26,8 +26,17 @@ public sealed class EngineHost : IDisposable
     private int _appliedFrameRate;
     private bool _wasFocused = true;
 
+    // What the constructor replaced, put back by Dispose.
+    private readonly SynchronizationContext? _previousContext;
+    private readonly Tweener _previousTweener;
+    private readonly EngineHost? _previousHost;
+    private bool _disposed;
+
     public EngineHost(IWindowBackend backend, IClock clock)
     {
+        _previousContext = SynchronizationContext.Current;
+        _previousTweener = Tweener.Main;
+        _previousHost = _current;
         Backend = backend;
         _clock = clock;
         Screen = new Screen();
@@ -177,11 +186,23 @@ public sealed class EngineHost : IDisposable
         Safe(() => handlers?.Invoke(), "Quitting handler");
     }
 
+    /// <summary>Closes the backend and puts back what the constructor set: the running host, the main tweener, the synchronisation context.</summary>
     public void Dispose()
     {
+        _disposed = true;
         if (_current == this)
         {
-            _current = null;
+            _current = _previousHost is { _disposed: false } ? _previousHost : null;
+        }
+
+        if (Tweener.Main == Tweener)
+        {
+            Tweener.Main = _previousTweener;
+        }
+
+        if (SynchronizationContext.Current == Context)
+        {
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
         }
 
         Backend.Dispose();
