@@ -65,9 +65,15 @@ public sealed class RemoteSession : IAsyncDisposable, IDisposable
     /// Starts <see cref="StartAsync"/> on a worker and returns at once, so the main loop (and the
     /// loading screen) keeps running while a local service starts; the token refresh waits for it.
     /// </summary>
-    public static Task<RemoteSession> Begin(SettingsFile settings, string? contentDir)
+    /// <param name="started">Runs on the worker once the session is up, before the token refresh may use it.</param>
+    public static Task<RemoteSession> Begin(SettingsFile settings, string? contentDir, Action<RemoteSession>? started = null)
     {
-        var starting = Task.Run(() => StartAsync(settings, contentDir));
+        var starting = Task.Run(async () =>
+        {
+            var session = await StartAsync(settings, contentDir).ConfigureAwait(false);
+            started?.Invoke(session);
+            return session;
+        });
         DropboxHelper.ConfigureWhenDone(starting);
         return starting;
     }

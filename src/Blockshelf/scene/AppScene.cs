@@ -36,7 +36,7 @@ internal sealed class AppScene : IDisposable
     public static AppScene Start(string? contentDir)
     {
         var settings = new SettingsFile();
-        var remote = RemoteSession.Begin(settings, contentDir);
+        var remote = RemoteSession.Begin(settings, contentDir, session => PlayerNames.PlayerServices.Configure(settings, session.Service?.BaseUrl));
         var toast = ToastOverlay.Build();
         PluginRegistry.Register(DesktopOpenUrlPlugin.ClassName, new DesktopOpenUrlPlugin(PluginSettings(settings), toast));
 
@@ -51,6 +51,7 @@ internal sealed class AppScene : IDisposable
         var navigation = ScreenLayout.Build(controllerObject, controller);
         HouseAds.OpenRequested += screen => OpenAdvertised(navigation, controller, screen);
         controller.noClickBeforeLoadContent120 = LoadingScreenView.BuildBlocker(BlockerOrder);
+        DownloadProgressView.Attach(controller.noClickBeforeLoadContent120);
         controller.loadingScreen120 = LoadingScreenView.Build(LoadingOrder);
 
         controllerObject.SetActive(true);
@@ -91,6 +92,10 @@ internal sealed class AppScene : IDisposable
         if (group is { } id && navigation.menuButtons120.ElementAtOrDefault(id) is { } button)
         {
             button.Click();
+            if (screen == HouseCreative.NameSearchScreen)
+            {
+                navigation.panelsById120.ElementAtOrDefault(11)?.GetComponentsInChildren<NameGenerator120.NameRootScreen120>().FirstOrDefault()?.OpenSearchScreen120();
+            }
         }
         else
         {
