@@ -4,18 +4,6 @@ using Blockshelf.Engine.Scene;
 namespace Blockshelf.Engine.Host;
 
 /// <summary>
-/// A component that sizes or places rectangles (layout groups, fitters). Each frame the host first
-/// asks every controller, children before parents, to work out the sizes it wants; then, parents
-/// before children, to apply its layout.
-/// </summary>
-public interface ILayoutController
-{
-    void CalculateLayout();
-
-    void ApplyLayout();
-}
-
-/// <summary>
 /// The frame's layout: canvas scalers, then the two walks over the layout controllers. The walks
 /// are skipped when nothing that layout reads has changed since the last walk began, so a scene
 /// that did not change size or structure costs nothing here however large it is.

@@ -1,4 +1,3 @@
-using Blockshelf.Engine.Host;
 
 namespace Blockshelf.Engine.Scene;
 

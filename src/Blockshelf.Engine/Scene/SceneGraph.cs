@@ -20,7 +20,7 @@ public sealed class SceneGraph
     internal int SettledLayoutVersion { get; set; } = -1;
 
     /// <summary>The layout walk's list, kept to spare a new one each time.</summary>
-    internal List<Host.ILayoutController> LayoutControllers { get; } = [];
+    internal List<ILayoutController> LayoutControllers { get; } = [];
 
     /// <summary>The font registry version of the last layout pass.</summary>
     internal int LayoutFontsVersion { get; set; } = -1;

@@ -20,7 +20,7 @@ public sealed partial class ScreenObject
 
         component.Owner = this;
         _components.Add(component);
-        if (component is Host.ILayoutController)
+        if (component is ILayoutController)
         {
             CountControllers(1);
         }
@@ -119,7 +119,7 @@ public sealed partial class ScreenObject
         }
 
         _components.Remove(component);
-        if (component is Host.ILayoutController)
+        if (component is ILayoutController)
         {
             CountControllers(-1);
         }

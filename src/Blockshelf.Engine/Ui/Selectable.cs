@@ -1,6 +1,5 @@
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Tweening;

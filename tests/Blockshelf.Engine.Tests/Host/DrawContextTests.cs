@@ -79,11 +79,11 @@ public class DrawContextTests : IDisposable
         Assert.Equal(below.DisabledColor, below.Owner.GetComponent<Image>()!.Color);
     }
 
-    private sealed class DrawCounter : Blockshelf.Engine.Scene.Component, Blockshelf.Engine.Host.IDrawable
+    private sealed class DrawCounter : Blockshelf.Engine.Scene.Component, IDrawable
     {
         public int Draws { get; private set; }
 
-        public void Draw(Blockshelf.Engine.Host.DrawContext context) => Draws++;
+        public void Draw(DrawContext context) => Draws++;
     }
 
     private static Button Card(ScreenObject parent, string name, Vector2 position)

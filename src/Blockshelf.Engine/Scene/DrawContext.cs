@@ -1,8 +1,7 @@
 using System.Numerics;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Engine.Scene;
 
-namespace Blockshelf.Engine.Host;
+namespace Blockshelf.Engine.Scene;
 
 /// <summary>Draws a component's look into the frame's draw list.</summary>
 public interface IDrawable
