@@ -31,6 +31,7 @@ public static class IdleBench
         Environment.SetEnvironmentVariable("BLOCKSHELF_ADS_ENABLED", "false");
         Log.SetSinks();
         AppAssets.RegisterFonts();
+        Theme.Use();
 
         var results = new List<string>();
         using (var host = new EngineHost(new RaylibWindow(540, 960), new RealClock()))

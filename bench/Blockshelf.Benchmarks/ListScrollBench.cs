@@ -41,6 +41,7 @@ public static class ListScrollBench
         SceneController120.Local120.Override(data.FullName);
         Log.SetSinks();
         AppAssets.RegisterFonts();
+        Theme.Use();
 
         var clock = new ManualClock();
         var window = new TimedWindow(new RaylibWindow(540, 960));

@@ -4,6 +4,7 @@ using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Tweening;
+using Blockshelf.Engine.Ui;
 
 namespace Blockshelf.Engine.Host;
 
@@ -77,7 +78,7 @@ public sealed class EngineHost : IDisposable
     /// <summary>Where each frame's input comes from; the backend's unless a script or test replaces it.</summary>
     public IInputSource InputSource { get; set; }
 
-    public Color ClearColor { get; set; } = Color.FromHex("#14171C");
+    public Color ClearColor { get; set; } = WidgetLook.Current.Background;
 
     /// <summary>The longest an idle loop sleeps between frames: a window uncovered meanwhile is drawn afresh within this time.</summary>
     public static readonly TimeSpan MaxIdleSleep = TimeSpan.FromSeconds(5);

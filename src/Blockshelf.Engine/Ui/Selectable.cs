@@ -65,14 +65,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public SelectableTransition Transition { get; set; } = SelectableTransition.ColorSwap;
 
     /// <summary>Surface raised of the dark palette by default.</summary>
-    public Color NormalColor { get; set; } = Color.FromHex("#2A313B");
+    public Color NormalColor { get; set; } = WidgetLook.Current.Control;
 
     /// <summary>While the pointer is over it; the normal colour lightened by 6 % by default.</summary>
-    public Color HighlightedColor { get; set; } = Lighten(Color.FromHex("#2A313B"), 0.06f);
+    public Color HighlightedColor { get; set; } = Lighten(WidgetLook.Current.Control, 0.06f);
 
-    public Color PressedColor { get; set; } = Color.FromHex("#343C48");
+    public Color PressedColor { get; set; } = WidgetLook.Current.ControlRaised;
 
-    public Color DisabledColor { get; set; } = Color.FromHex("#1F242C").WithAlpha(0.6f);
+    public Color DisabledColor { get; set; } = WidgetLook.Current.Field.WithAlpha(0.6f);
 
     /// <summary>The scale the widget shrinks to while pressed; 1 (the default) does not scale.</summary>
     public float PressScale { get; set; } = 1f;
