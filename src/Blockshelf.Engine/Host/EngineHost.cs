@@ -18,7 +18,11 @@ public sealed class EngineHost : IDisposable
     /// <summary>At most this many fixed steps run in one frame, so a long stall cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
-    private static EngineHost? _current;
+    // The host of this flow of work (a test, the app's main loop and the tasks it starts), so
+    // hosts in parallel tests never see each other; the last one made stands in for flows that
+    // began before any host (a test bed that made its host in an async set-up).
+    private static readonly AsyncLocal<EngineHost?> _current = new();
+    private static EngineHost? _latest;
 
     private readonly IClock _clock;
     private readonly List<Component> _calls = [];
@@ -37,7 +41,7 @@ public sealed class EngineHost : IDisposable
     {
         _previousContext = SynchronizationContext.Current;
         _previousTweener = Tweener.Main;
-        _previousHost = _current;
+        _previousHost = CurrentOrNull;
         Backend = backend;
         _clock = clock;
         Screen = new Screen();
@@ -49,13 +53,15 @@ public sealed class EngineHost : IDisposable
         Tweener.Main = Tweener;
         InputSource = backend.Input;
         Context.Attach();
-        _current = this;
+        _current.Value = this;
+        _latest = this;
+        Scene.Host = this;
     }
 
     /// <summary>The running host; throws when none runs.</summary>
-    public static EngineHost Current => _current ?? throw new InvalidOperationException("No engine host is running.");
+    public static EngineHost Current => CurrentOrNull ?? throw new InvalidOperationException("No engine host is running.");
 
-    public static EngineHost? CurrentOrNull => _current;
+    public static EngineHost? CurrentOrNull => _current.Value is { _disposed: false } own ? own : _latest;
 
     public IWindowBackend Backend { get; }
 
@@ -144,7 +150,7 @@ public sealed class EngineHost : IDisposable
     {
         dueAt = _frameWantedAt;
         if (Context.PendingCount > 0 || Tweener.ActiveCount > 0 || Input.PointerHeld || Input.HasPending ||
-            Scene.Live.HasToStart || Scene.SettledLayoutVersion != LayoutVersion.Value ||
+            Scene.Live.HasToStart || Scene.SettledLayoutVersion != Scene.LayoutValue ||
             !Scheduler.NextDue(out var scheduled) || !DrawList.SameAs(_previousDrawList))
         {
             return false;
@@ -191,9 +197,15 @@ public sealed class EngineHost : IDisposable
     public void Dispose()
     {
         _disposed = true;
-        if (_current == this)
+        var previous = _previousHost is { _disposed: false } ? _previousHost : null;
+        if (_current.Value == this)
         {
-            _current = _previousHost is { _disposed: false } ? _previousHost : null;
+            _current.Value = previous;
+        }
+
+        if (_latest == this)
+        {
+            _latest = previous;
         }
 
         if (Tweener.Main == Tweener)

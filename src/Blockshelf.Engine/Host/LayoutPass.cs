@@ -10,9 +10,6 @@ namespace Blockshelf.Engine.Host;
 /// </summary>
 internal static class LayoutPass
 {
-    /// <summary>Passes that actually walked the controllers, across all scenes; for tests.</summary>
-    internal static int WalkCount { get; private set; }
-
     public static void Run(SceneGraph scene)
     {
         foreach (var top in scene.TopObjects)
@@ -26,10 +23,16 @@ internal static class LayoutPass
         if (scene.LayoutFontsVersion != Fonts.Version)
         {
             scene.LayoutFontsVersion = Fonts.Version;
-            LayoutVersion.Bump();
+            LayoutVersion.Bump(scene);
         }
 
-        if (scene.SettledLayoutVersion == LayoutVersion.Value)
+        if (scene.LayoutTexturesVersion != Texture.SizeVersion)
+        {
+            scene.LayoutTexturesVersion = Texture.SizeVersion;
+            LayoutVersion.Bump(scene);
+        }
+
+        if (scene.SettledLayoutVersion == scene.LayoutValue)
         {
             return;
         }
@@ -37,13 +40,13 @@ internal static class LayoutPass
         // The version as the walk starts: when the walk changes sizes itself (a group placing a new
         // child, a fitter following it), the next frame walks once more to take up what was read
         // before it changed, as a pass every frame would. At most one walk a frame, never more.
-        scene.SettledLayoutVersion = LayoutVersion.Value;
+        scene.SettledLayoutVersion = scene.LayoutValue;
         Walk(scene, scene.LayoutControllers);
     }
 
     private static void Walk(SceneGraph scene, List<ILayoutController> controllers)
     {
-        WalkCount++;
+        scene.WalkCount++;
         controllers.Clear();
         foreach (var top in scene.TopObjects.ToArray())
         {

@@ -8,22 +8,14 @@ namespace Blockshelf.Engine.Scene;
 /// </summary>
 internal static class LayoutVersion
 {
-    private static int _value;
-    private static int _global;
-
-    /// <summary>Counts every change; layout walks when it moved.</summary>
-    public static int Value => Volatile.Read(ref _value);
-
-    /// <summary>
-    /// Counts the changes not told to the one group they concern. A group may reuse what it worked
-    /// out last time only while this stands still and it was told of no change of its own.
-    /// </summary>
-    public static int Global => Volatile.Read(ref _global);
-
-    public static void Bump()
+    /// <summary>Counts a change that any layout may read, in the scene it happened in.</summary>
+    public static void Bump(SceneGraph? scene)
     {
-        Interlocked.Increment(ref _value);
-        Interlocked.Increment(ref _global);
+        if (scene is not null)
+        {
+            scene.LayoutValue++;
+            scene.LayoutGlobal++;
+        }
     }
 
     /// <summary>
@@ -34,12 +26,12 @@ internal static class LayoutVersion
     /// </summary>
     public static void BumpIfArranged(ScreenObject? parent, ScreenObject? appended = null, ScreenObject? activated = null)
     {
-        if (parent is null || !HasController(parent))
+        if (parent?.Scene is not { } scene || !HasController(parent))
         {
             return;
         }
 
-        Interlocked.Increment(ref _value);
+        scene.LayoutValue++;
         if (appended is null)
         {
             NoteChanged(parent, activated);
@@ -52,7 +44,12 @@ internal static class LayoutVersion
     /// </summary>
     public static void BumpForShape(ScreenObject o)
     {
-        Interlocked.Increment(ref _value);
+        if (o.Scene is not { } scene)
+        {
+            return;
+        }
+
+        scene.LayoutValue++;
         if (o.Parent is { } parent && !Ui.LayoutGroup.IsPlacing(parent))
         {
             NoteChanged(parent, o);
@@ -78,18 +75,18 @@ internal static class LayoutVersion
     /// </summary>
     public static void BumpIfMeasured(ScreenObject? owner)
     {
-        if (owner is null)
+        if (owner?.Scene is not { } scene)
         {
             return;
         }
 
         if (HasController(owner))
         {
-            Bump();
+            Bump(scene);
         }
         else if (owner.Parent is { } p && HasController(p))
         {
-            Interlocked.Increment(ref _value);
+            scene.LayoutValue++;
             NoteChanged(p, owner);
         }
     }
@@ -99,7 +96,7 @@ internal static class LayoutVersion
     {
         if (component is ILayoutController)
         {
-            Bump();
+            Bump(component.Owner?.Scene);
         }
         else if (component is Ui.ILayoutElement)
         {

@@ -61,8 +61,6 @@ public sealed partial class ScreenObject
     /// <summary>Layout controllers on this object and below it; layout walks skip subtrees with none.</summary>
     internal int SubtreeControllers { get; private set; }
 
-    /// <summary>Bumped whenever any object moves to another parent, for caches of what lies above an object.</summary>
-    internal static int HierarchyVersion { get; private set; }
 
     public ScreenObject GetChild(int index) => _children[index];
 
@@ -147,8 +145,11 @@ public sealed partial class ScreenObject
         Rect.Invalidate();
 
         // The object's size now follows another parent, and widgets may sit under other canvas groups.
-        LayoutVersion.Bump();
-        HierarchyVersion++;
+        LayoutVersion.Bump(Scene);
+        if (Scene is not null)
+        {
+            Scene.HierarchyVersion++;
+        }
         RefreshActive();
     }
 

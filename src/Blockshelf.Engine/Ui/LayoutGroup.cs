@@ -90,7 +90,7 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
     /// True when nothing the group read last time has changed but for children added after the
     /// ones it laid out; <see cref="CollectChildren"/> then adds only those.
     /// </summary>
-    protected bool OnlyAppended => !_changed && _globalSeen == LayoutVersion.Global && Owner.ChildList.Count >= _objectsSeen;
+    protected bool OnlyAppended => !_changed && _globalSeen == GlobalLayoutCount && Owner.ChildList.Count >= _objectsSeen;
 
     /// <summary>The laid-out children that <see cref="CollectChildren"/> found past the ones known before; 0 after a fresh collection.</summary>
     protected int FirstNewChild { get; private set; }
@@ -123,8 +123,10 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
         }
 
         _changed = false;
-        _globalSeen = LayoutVersion.Global;
+        _globalSeen = GlobalLayoutCount;
     }
+
+    private int GlobalLayoutCount => Owner.Scene?.LayoutGlobal ?? 0;
 
     /// <summary>Something the group read changed: its next layout starts over.</summary>
     internal void NoteChanged() => _changed = true;
@@ -147,7 +149,7 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
     internal static bool IsPlacing(ScreenObject parent) => _placing == parent;
 
     /// <summary>Tells layout that a setting of a derived group changed, so the next frame lays out again.</summary>
-    protected static void SetLayoutDirty() => LayoutVersion.Bump();
+    protected void SetLayoutDirty() => LayoutVersion.Bump(Owner?.Scene);
 
     /// <summary>Works out the group's own sizes from its children's; call <see cref="SetLayoutInput"/> with them.</summary>
     protected abstract void CalculateSizes();
@@ -265,7 +267,7 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
             _children.Clear();
             FirstNewChild = 0;
             _changed = false;
-            _globalSeen = LayoutVersion.Global;
+            _globalSeen = GlobalLayoutCount;
             ForgetChildren();
         }
 

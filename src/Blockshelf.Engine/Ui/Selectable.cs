@@ -191,7 +191,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// </summary>
     void IDrawScope.BeginScope(DrawContext context)
     {
-        var seen = (CanvasGroup.Version, ScreenObject.HierarchyVersion);
+        var seen = Owner.Scene is { } scene ? (scene.CanvasGroupVersion, scene.HierarchyVersion) : (0, 0);
         if (seen == _groupsSeen)
         {
             return;
