@@ -22,6 +22,8 @@ public sealed class EngineHost : IDisposable
     // hosts in parallel tests never see each other; the last one made stands in for flows that
     // began before any host (a test bed that made its host in an async set-up).
     private static readonly AsyncLocal<EngineHost?> _current = new();
+    [ThreadStatic]
+    private static EngineHost? _ofThread;
     private static EngineHost? _latest;
 
     private readonly IClock _clock;
@@ -54,6 +56,7 @@ public sealed class EngineHost : IDisposable
         InputSource = backend.Input;
         Context.Attach();
         _current.Value = this;
+        _ofThread = this;
         _latest = this;
         Scene.Host = this;
     }
@@ -61,7 +64,8 @@ public sealed class EngineHost : IDisposable
     /// <summary>The running host; throws when none runs.</summary>
     public static EngineHost Current => CurrentOrNull ?? throw new InvalidOperationException("No engine host is running.");
 
-    public static EngineHost? CurrentOrNull => _current.Value is { _disposed: false } own ? own : _latest;
+    public static EngineHost? CurrentOrNull =>
+        _current.Value is { _disposed: false } own ? own : _ofThread is { _disposed: false } mine ? mine : _latest;
 
     public IWindowBackend Backend { get; }
 
@@ -201,6 +205,11 @@ public sealed class EngineHost : IDisposable
         if (_current.Value == this)
         {
             _current.Value = previous;
+        }
+
+        if (_ofThread == this)
+        {
+            _ofThread = previous;
         }
 
         if (_latest == this)

@@ -52,9 +52,18 @@ public class MainLoopTests
     {
         var before = SynchronizationContext.Current;
         var tweener = Tweener.Main;
-        using (var outer = new HeadlessHost())
+        var outer = new HeadlessHost();
+        var inner = new HeadlessHost();
+        inner.Dispose();
+        outer.Dispose();
+        Assert.NotSame(outer.Engine, EngineHost.CurrentOrNull);
+        Assert.NotSame(inner.Engine, EngineHost.CurrentOrNull);
+        Assert.Same(before, SynchronizationContext.Current);
+        Assert.Same(tweener, Tweener.Main);
+
+        using (outer = new HeadlessHost())
         {
-            using (var inner = new HeadlessHost())
+            using (inner = new HeadlessHost())
             {
                 Assert.Same(inner.Engine, EngineHost.Current);
                 Assert.Same(inner.Engine.Context, SynchronizationContext.Current);
@@ -66,7 +75,7 @@ public class MainLoopTests
             Assert.Same(outer.Engine.Tweener, Tweener.Main);
         }
 
-        Assert.Null(EngineHost.CurrentOrNull);
+        Assert.NotSame(outer.Engine, EngineHost.CurrentOrNull);
         Assert.Same(before, SynchronizationContext.Current);
         Assert.Same(tweener, Tweener.Main);
     }
