@@ -37,6 +37,25 @@ internal sealed class AppScene : IDisposable
     {
         var settings = new SettingsFile();
         var remote = RemoteSession.Begin(settings, contentDir, session => PlayerNames.PlayerServices.Configure(settings, session.Service?.BaseUrl));
+        return new AppScene(remote, BuildScene(settings));
+    }
+
+    public void Dispose()
+    {
+        if (_remote.IsCompletedSuccessfully)
+        {
+            _remote.ResultOfCompleted().Dispose();
+        }
+        else
+        {
+            // Still starting: stop it once it is up, without holding the closing window.
+            _remote.ContinueWith(static t => t.ResultOfCompleted().Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
+    }
+
+    /// <summary>Builds every screen and the scene controller over the remote folder (configured now or being started); its start-up runs on the next frame.</summary>
+    internal static SceneController120 BuildScene(SettingsFile settings)
+    {
         var toast = ToastOverlay.Build();
         PluginRegistry.Register(DesktopOpenUrlPlugin.ClassName, new DesktopOpenUrlPlugin(PluginSettings(settings), toast));
 
@@ -51,25 +70,14 @@ internal sealed class AppScene : IDisposable
         var navigation = ScreenLayout.Build(controllerObject, controller);
         HouseAds.OpenRequested += screen => OpenAdvertised(navigation, controller, screen);
         controller.noClickBeforeLoadContent120 = LoadingScreenView.BuildBlocker(BlockerOrder);
+        controller.catalogueErrorCard120 = LoadingScreenView.BuildErrorCard(controller.noClickBeforeLoadContent120);
+        controller.offlineNotice120 = LoadingScreenView.BuildOfflineNotice(BlockerOrder);
         DownloadProgressView.Attach(controller.noClickBeforeLoadContent120);
         controller.loadingScreen120 = LoadingScreenView.Build(LoadingOrder);
 
         controllerObject.SetActive(true);
         Log.Info("120: Scene built");
-        return new AppScene(remote, controller);
-    }
-
-    public void Dispose()
-    {
-        if (_remote.IsCompletedSuccessfully)
-        {
-            _remote.ResultOfCompleted().Dispose();
-        }
-        else
-        {
-            // Still starting: stop it once it is up, without holding the closing window.
-            _remote.ContinueWith(static t => t.ResultOfCompleted().Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
-        }
+        return controller;
     }
 
     /// <summary>A tapped house ad opens the tool it advertises, as its category button would.</summary>
