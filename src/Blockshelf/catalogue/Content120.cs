@@ -97,11 +97,11 @@ public sealed class Content120
     /// <summary>The kind with id 0 mods, 1 maps, 2 skins, 3 textures, 4 seeds; null for a missing kind or another id.</summary>
     public KindDic120? Kind(int idGroup) => idGroup switch
     {
-        0 => ModsDic120,
-        1 => MapsDic120,
-        2 => SkinsDic120,
-        3 => TexturesDic120,
-        4 => SeedsDic120,
+        CatalogueKind.Mods => ModsDic120,
+        CatalogueKind.Maps => MapsDic120,
+        CatalogueKind.Skins => SkinsDic120,
+        CatalogueKind.Textures => TexturesDic120,
+        CatalogueKind.Seeds => SeedsDic120,
         _ => null,
     };
 

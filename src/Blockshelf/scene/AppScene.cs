@@ -90,11 +90,11 @@ internal sealed class AppScene : IDisposable
 
         int? group = screen switch
         {
-            HouseCreative.SkinPainterScreen => 3,
-            HouseCreative.ServersScreen => 4,
-            HouseCreative.WallpapersScreen => 8,
-            HouseCreative.AddonMakerScreen => 9,
-            HouseCreative.NameGeneratorScreen or HouseCreative.NameSearchScreen => 11,
+            HouseCreative.SkinPainterScreen => GroupId.SkinPainter,
+            HouseCreative.ServersScreen => GroupId.Servers,
+            HouseCreative.WallpapersScreen => GroupId.Wallpapers,
+            HouseCreative.AddonMakerScreen => GroupId.AddonMaker,
+            HouseCreative.NameGeneratorScreen or HouseCreative.NameSearchScreen => GroupId.PlayerNames,
             _ => null,
         };
         if (group is { } id && navigation.menuButtons120.ElementAtOrDefault(id) is { } button)
