@@ -17,6 +17,10 @@ public sealed partial class RectTransform
 
     private int _checkedAt = -1;
 
+    // The placement within the parent, kept so a parent that only moved costs one multiplication.
+    private Matrix3x2 _local;
+    private RectF _parentRectSeen;
+
     private bool _dirty = true;
     private int _placement;
     private int _parentPlacement = -1;
@@ -131,6 +135,14 @@ public sealed partial class RectTransform
             parentToWorld = Matrix3x2.CreateScale(Owner.RootScale());
         }
 
+        if (!_dirty && parent == _parentRectSeen)
+        {
+            _toWorld = _local * parentToWorld;
+            _placement = Interlocked.Increment(ref _placements);
+            return;
+        }
+
+        _parentRectSeen = parent;
         var anchorMinPos = parent.Min + (parent.Size * _anchorMin);
         var anchorMaxPos = parent.Min + (parent.Size * _anchorMax);
         var size = anchorMaxPos - anchorMinPos + _sizeDelta;
@@ -144,6 +156,7 @@ public sealed partial class RectTransform
         }
 
         local *= Matrix3x2.CreateTranslation(pivotPos);
+        _local = local;
         _toWorld = local * parentToWorld;
         _dirty = false;
         _placement = Interlocked.Increment(ref _placements);
