@@ -71,6 +71,9 @@ public sealed class DrawContext
         return local.Width > 0 && local.Height > 0 && !clip.Overlaps(Bounds(Quad(rect.LocalToWorld, local)));
     }
 
+    /// <summary>The axis-aligned bounds of a rectangle in pixels, without the corner array <see cref="RectTransform.WorldBounds"/> makes.</summary>
+    internal static RectF BoundsOf(RectTransform rect) => Bounds(Quad(rect.LocalToWorld, rect.Rect));
+
     public void Save() => _saved.Push((Alpha, Clip, BlocksRaycasts, Interactable));
 
     public void Restore()

@@ -79,11 +79,45 @@ public class DrawContextTests : IDisposable
         Assert.Equal(below.DisabledColor, below.Owner.GetComponent<Image>()!.Color);
     }
 
+    [Fact]
+    public void ALongColumnDrawsExactlyTheRowsThatReachIntoItsMask()
+    {
+        var scroll = ScrollView.Create(_ui.Canvas, "List");
+        scroll.Rect.Stretch();
+        var content = scroll.Content!.Owner;
+        content.AddComponent<VerticalLayoutGroup>().Spacing = 10;
+        var counters = new List<DrawCounter>();
+        for (var i = 0; i < 100; i++)
+        {
+            var row = new ScreenObject($"Row {i}", content);
+            row.AddComponent<LayoutElement>().MinHeight = 150;
+            counters.Add(row.AddComponent<DrawCounter>());
+        }
+
+        foreach (var position in new[] { 1f, 0.5f, 0.37f, 0f })
+        {
+            scroll.VerticalNormalizedPosition = position;
+            _ui.Host.RunFrames(2);
+            counters.ForEach(c => c.Reset());
+            _ui.Host.RunFrames();
+
+            var viewport = scroll.Rect.WorldBounds;
+            for (var i = 0; i < counters.Count; i++)
+            {
+                var row = counters[i].Owner.Rect.WorldBounds;
+                var inView = row.Overlaps(viewport);
+                Assert.True(inView == (counters[i].Draws == 1), $"at {position}: row {i} {(inView ? "in view" : "hidden")} drawn {counters[i].Draws} times");
+            }
+        }
+    }
+
     private sealed class DrawCounter : Blockshelf.Engine.Scene.Component, IDrawable
     {
         public int Draws { get; private set; }
 
         public void Draw(DrawContext context) => Draws++;
+
+        public void Reset() => Draws = 0;
     }
 
     private static Button Card(ScreenObject parent, string name, Vector2 position)
