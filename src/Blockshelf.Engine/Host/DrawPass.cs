@@ -40,7 +40,7 @@ internal static class DrawPass
         {
             if (components[i] is IDrawScope scope && components[i].IsActiveAndEnabled)
             {
-                Safe(components[i], () => scope.BeginScope(context));
+                Scope(scope, components[i], context, begin: true);
                 scopes++;
             }
         }
@@ -83,16 +83,24 @@ internal static class DrawPass
         {
             if (components[i] is IDrawScope scope && components[i].IsActiveAndEnabled)
             {
-                Safe(components[i], () => scope.EndScope(context));
+                Scope(scope, components[i], context, begin: false);
             }
         }
     }
 
-    private static void Safe(Component c, Action action)
+    // No closure per call: scopes run for every widget on screen each frame, and the garbage would add up.
+    private static void Scope(IDrawScope scope, Component c, DrawContext context, bool begin)
     {
         try
         {
-            action();
+            if (begin)
+            {
+                scope.BeginScope(context);
+            }
+            else
+            {
+                scope.EndScope(context);
+            }
         }
         catch (Exception e)
         {
