@@ -31,7 +31,15 @@ public sealed class SubGroupButton120 : Component
     {
         if (thisIconImage120 is not null && (isSelect ? spriteSelect120 : spriteDeselect120) is { } sprite)
         {
-            sprite.ShowOn(thisIconImage120);
+            // A button colours its own image by state, so there the picture must become its state colours.
+            if (thisButton120 is { } button && button.TargetGraphic == thisIconImage120)
+            {
+                sprite.ShowOn(button);
+            }
+            else
+            {
+                sprite.ShowOn(thisIconImage120);
+            }
         }
     }
 }
