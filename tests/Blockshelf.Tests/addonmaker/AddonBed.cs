@@ -120,6 +120,9 @@ internal sealed class AddonBed : IDisposable
         return task;
     }
 
+    /// <summary>Runs a task on the main loop to its end and returns its result.</summary>
+    public T Result<T>(Task<T> task) => Run(task).GetAwaiter().GetResult();
+
     public void Dispose()
     {
         ContentListNativeAd.ClearAllInstances120();

@@ -1,0 +1,74 @@
+using AddonMaker120;
+using Blockshelf.Catalogue;
+using Blockshelf.Engine.Ui;
+using Blockshelf.Platform;
+using Blockshelf.Tests.Platform;
+
+namespace Blockshelf.Tests.Scene;
+
+[Collection(AppGlobalsCollection.Name)]
+public sealed class AddonMakerScreenTests : IDisposable
+{
+    private readonly LayoutBed _bed = new();
+    private readonly string _previousRoot = AppDataRoot.Current;
+
+    public AddonMakerScreenTests()
+    {
+        AppDataRoot.Current = SceneController120.Local120.Path120;
+
+        // Start-up finds the navigation on the controller's object; this controller skips start-up.
+        _bed.Controller.panelsAndButtons120 = _bed.Nav;
+    }
+
+    public void Dispose()
+    {
+        AppDataRoot.Current = _previousRoot;
+        _bed.Dispose();
+    }
+
+    private AddonsScreenController Addons => Assert.IsType<AddonsScreenController>(_bed.Nav.addonsScreenController120);
+
+    private void ArriveCatalogue()
+    {
+        var path = SceneController120.Local120.Path120 + "AddonMaker/addonmaker.json";
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, """{"w1vekr_list":[{"w1vekrf2":"zombie","w1vekrd4":"Zombie"},{"w1vekrf2":"husk","w1vekrd4":"Husk"}]}""");
+        _bed.Controller.localPathToAddonMaker120 = path;
+        _bed.Controller.EndLoadJsons120(4);
+    }
+
+    [Fact]
+    public void The_Addon_Maker_tile_opens_the_mob_list_that_start_up_filled()
+    {
+        ArriveCatalogue();
+
+        _bed.OpenGroup(9);
+
+        Assert.Equal(3, _bed.Nav.ActivePanelId120);
+        Assert.Same(_bed.Nav.panelsById120[3], Addons.Owner);
+        Assert.DoesNotContain(Addons.Owner.GetComponentsInChildren<Text>(), t => t.Content == "COMING SOON");
+        Assert.Equal(["Zombie", "Husk"], Addons.Cards120.Select(c => c.titleText120!.Content));
+        Assert.Equal(["All", "New", "Favorites"], Addons.subGroupButtons120.Select(b => b.GetNameSubgroup()));
+    }
+
+    [Fact]
+    public void The_editor_hides_the_menu_button_and_escape_steps_back_to_the_list_then_the_menu()
+    {
+        ArriveCatalogue();
+        _bed.OpenGroup(9);
+
+        Addons.OpenEditScreen120(Addons.parsedContentJson120!.ListOfMobModel120[0]);
+        _bed.Host.RunFrames();
+        Assert.False(_bed.Nav.MenuButton120!.Owner.ActiveSelf);
+
+        _bed.PressEscape();
+
+        Assert.Equal(3, _bed.Nav.ActivePanelId120);
+        Assert.True(Addons.listScreen120!.ActiveSelf);
+        Assert.True(_bed.Nav.MenuButton120.Owner.ActiveSelf);
+
+        _bed.PressEscape();
+
+        Assert.Equal(8, _bed.Nav.ActivePanelId120);
+    }
+}
