@@ -22,6 +22,8 @@ internal static class AddonMakerScreen
     public const float RowHeight = 140;
     public const float FieldWidth = 360;
     public const float Margin = 48;
+    public const float HeaderHeight = 312;
+    public const float RowsTop = HeaderHeight + 32;
 
     public static AddonsScreenController Build(ScreenObject panels)
     {
@@ -78,7 +80,11 @@ internal static class AddonMakerScreen
         {
             var pill = ListScreen.Pill(pills, name).GetComponent<SubGroupButton120>()!;
             pill.SelectDeselect120(false);
-            pill.thisButton120?.AddListener(() => controller.BuildCardSpawnList120(name));
+            pill.thisButton120?.AddListener(() =>
+            {
+                controller.BuildCardSpawnList120(name);
+                scroll.NormalizedPosition = new Vector2(0, 1);
+            });
             controller.subGroupButtons120.Add(pill);
         }
 
@@ -173,24 +179,24 @@ internal static class AddonMakerScreen
         body.Rect.Inset(Margin, Theme.ButtonHeight + (2 * Margin), Margin, TitleBar.Height + 32);
 
         var header = new ScreenObject("Header", body);
-        header.Rect.PlaceTopStrip(0, 260);
+        header.Rect.PlaceTopStrip(0, HeaderHeight);
         UiKit.Fill(header, "Fill", Theme.Surface, Theme.CardRadius).RaycastTarget = false;
         var stage = new ScreenObject("PictureStage", header);
-        stage.Rect.PlaceTopLeft(24, 24, 212, 212);
+        stage.Rect.PlaceTopLeft(24, 24, 152, 152);
         UiKit.Fill(stage, "Fill", Theme.Background, 20).RaycastTarget = false;
         var pictureObject = UiKit.Panel(stage, "Picture");
-        pictureObject.Rect.Inset(16, 16, 16, 16);
+        pictureObject.Rect.Inset(12, 12, 12, 12);
         var picture = pictureObject.AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
 
-        const float textLeft = 260;
+        const float textLeft = 208;
         var caption = UiKit.Label(header, "IdCaption", "Identifier", Theme.CaptionSize, Theme.TextSecondary);
-        caption.Rect.PlaceTopStrip(24, 44);
+        caption.Rect.PlaceTopStrip(40, 44);
         caption.Rect.OffsetMin = new Vector2(textLeft, caption.Rect.OffsetMin.Y);
         caption.Rect.OffsetMax = new Vector2(-24, caption.Rect.OffsetMax.Y);
         var id = UiKit.Label(header, "IdText", "", Theme.BodySize, font: Fonts.Bold);
-        id.Rect.PlaceTopStrip(72, 56);
+        id.Rect.PlaceTopStrip(92, 56);
         id.Rect.OffsetMin = new Vector2(textLeft, id.Rect.OffsetMin.Y);
         id.Rect.OffsetMax = new Vector2(-24, id.Rect.OffsetMax.Y);
         id.Wrap = false;
@@ -198,9 +204,7 @@ internal static class AddonMakerScreen
         id.MaxLines = 1;
 
         var summonBox = new ScreenObject("SummonLine", header);
-        summonBox.Rect.PlaceTopStrip(148, 88);
-        summonBox.Rect.OffsetMin = new Vector2(textLeft, summonBox.Rect.OffsetMin.Y);
-        summonBox.Rect.OffsetMax = new Vector2(-24, summonBox.Rect.OffsetMax.Y);
+        summonBox.Rect.PlaceTopStrip(200, 88, 24);
         UiKit.Fill(summonBox, "Fill", Theme.Background, 20).RaycastTarget = false;
         var summon = UiKit.Label(summonBox, "SummonText", "", Theme.CaptionSize, Theme.TextPrimary);
         summon.Rect.Inset(24, 0, 180, 0);
@@ -215,19 +219,19 @@ internal static class AddonMakerScreen
         copy.Rect.AnchoredPosition = new Vector2(-8, 0);
 
         var message = UiKit.Label(body, "Message", "", Theme.BodySize, Theme.TextSecondary, HorizontalAlign.Center);
-        message.Rect.PlaceTopStrip(320, 160, 32);
+        message.Rect.PlaceTopStrip(RowsTop + 32, 160, 32);
         message.Wrap = true;
 
         var rows = new ScreenObject("StatRows", body);
-        rows.Rect.PlaceTopStrip(292, 4 * RowHeight);
+        rows.Rect.PlaceTopStrip(RowsTop, 4 * RowHeight);
         var column = rows.AddComponent<VerticalLayoutGroup>();
         column.ControlChildHeight = true;
         column.ChildForceExpandHeight = false;
 
         var packCaption = UiKit.Label(body, "PackNameCaption", "Pack name", Theme.CaptionSize, Theme.TextSecondary);
-        packCaption.Rect.PlaceTopStrip(292 + (4 * RowHeight) + 40, 48, 8);
+        packCaption.Rect.PlaceTopStrip(RowsTop + (4 * RowHeight) + 40, 48, 8);
         var packName = Field(body, "PackNameField", "Name of the behaviour pack");
-        packName.Rect.PlaceTopStrip(292 + (4 * RowHeight) + 96, Theme.ButtonHeight);
+        packName.Rect.PlaceTopStrip(RowsTop + (4 * RowHeight) + 96, Theme.ButtonHeight);
 
         var save = UiKit.Button(editor, "SaveButton", "Save and install");
         save.Rect.AnchorMin = Vector2.Zero;
@@ -336,7 +340,7 @@ internal static class AddonMakerScreen
         card.Rect.AnchorMin = card.Rect.AnchorMax = new Vector2(0.5f);
         card.Rect.SizeDelta = new Vector2(800, 640);
         var fill = card.AddComponent<Image>();
-        fill.Color = Theme.SurfaceRaised;
+        fill.Color = Theme.Surface;
         fill.CornerRadius = Theme.TileRadius;
         var title = UiKit.Label(card, "Title", "", Theme.HeadingSize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
         title.Rect.PlaceTopStrip(40, 72, 48);
