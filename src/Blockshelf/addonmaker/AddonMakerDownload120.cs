@@ -57,10 +57,16 @@ public static class AddonMakerDownload120
     }
 
     /// <summary>The text of mob <paramref name="mobName"/>'s local entity file, read at once.</summary>
-    /// <exception cref="FileNotFoundException">The entity file was never stored.</exception>
+    /// <exception cref="FileNotFoundException">The entity file was never stored, or the name is no plain file name.</exception>
     public static string GetLocalMobJson120(string mobName)
     {
-        var path = LocalFolderAddons120 + RelativePath120(Constants120.EntitiesFolder120, mobName, Constants120.JsonExt120);
+        // The name comes from the downloaded mob catalogue: it must not lead out of the folder.
+        if (PackNames.Problem(mobName, windows: true) is { } refused)
+        {
+            throw new FileNotFoundException($"Refused the mob name \"{mobName}\": {refused}");
+        }
+
+        var path = LocalFolderAddons120 + Constants120.EntitiesFolder120 + mobName + Constants120.JsonExt120;
 
         // Without this check a mob whose folder was never made would fail as a missing directory.
         return File.Exists(path) ? File.ReadAllText(path) : throw new FileNotFoundException("No local entity file for mob " + mobName, path);
@@ -70,8 +76,11 @@ public static class AddonMakerDownload120
     public static void SaveMobJson120(string mobName, string mobJson) =>
         WriteLocal120(RelativePath120(Constants120.EntitiesFolder120, mobName, Constants120.JsonExt120), path => AtomicFile.WriteAllText(path, mobJson));
 
-    /// <summary>Whether a catalogue's internal name can name the mob's files: one plain path segment.</summary>
-    public static bool IsUsableMobName120(string? mobName) => PackNames.IsAcceptable(mobName);
+    /// <summary>
+    /// Whether a catalogue's internal name can name the mob's files: one plain path segment that
+    /// every desktop's file system holds, so one catalogue serves them all.
+    /// </summary>
+    public static bool IsUsableMobName120(string? mobName) => PackNames.Problem(mobName, windows: true) is null;
 
     /// <summary>Folder, name and extension joined with no other separator, e.g. "entities/zombie.json".</summary>
     /// <exception cref="ArgumentException">The name is not one plain path segment.</exception>

@@ -31,7 +31,7 @@ public sealed class SubGroupButton120 : Component
     {
         if (thisIconImage120 is not null && (isSelect ? spriteSelect120 : spriteDeselect120) is { } sprite)
         {
-            // A button colours its own image by state, so there the picture must become its state colours.
+            // A button that colours this image by its state would paint the old picture back on hover.
             if (thisButton120 is { } button && button.TargetGraphic == thisIconImage120)
             {
                 sprite.ShowOn(button);

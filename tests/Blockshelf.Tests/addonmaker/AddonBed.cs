@@ -99,11 +99,7 @@ internal sealed class AddonBed : IDisposable
     public string ArchivedEntity(string packName) =>
         System.Text.Encoding.UTF8.GetString(Tests.Platform.Packs.Entries(Archive(packName))["entities/entity.json"]);
 
-    /// <summary>
-    /// Runs frames until the condition holds (the downloads are real requests on loopback), then a
-    /// few more: a test must not end while awaits it started still wait for a frame, or the test
-    /// framework waits for them forever.
-    /// </summary>
+    /// <summary>Runs frames until the condition holds (the downloads are real requests on loopback), then a few more.</summary>
     public void Until(Func<bool> condition, string what)
     {
         Assert.True(Remote.Pump(condition), what);
@@ -112,16 +108,21 @@ internal sealed class AddonBed : IDisposable
 
     private const int SettleFrames = 10;
 
-    /// <summary>Runs a task on the main loop to its end and returns it.</summary>
-    public T Run<T>(T task)
+    /// <summary>Does what a handler of a frame does: see <see cref="MainLoop.Do"/>.</summary>
+    public void Do(Action action) => MainLoop.Do(Remote.Host, action);
+
+    /// <summary>Starts a task as a handler would and runs the main loop to its end.</summary>
+    public T Run<T>(Func<T> start)
         where T : Task
     {
-        Until(() => task.IsCompleted, "the task did not end");
-        return task;
+        T? task = null;
+        Do(() => task = start());
+        Until(() => task!.IsCompleted, "the task did not end");
+        return task!;
     }
 
-    /// <summary>Runs a task on the main loop to its end and returns its result.</summary>
-    public T Result<T>(Task<T> task) => Run(task).GetAwaiter().GetResult();
+    /// <summary>Starts a task as a handler would, runs the main loop to its end and returns its result.</summary>
+    public T Result<T>(Func<Task<T>> start) => Run(start).GetAwaiter().GetResult();
 
     public void Dispose()
     {
@@ -129,5 +130,29 @@ internal sealed class AddonBed : IDisposable
         PluginRegistry.Unregister(AndroidVantryBridge.PluginClassName);
         AppDataRoot.Current = _previousRoot;
         Remote.Dispose();
+    }
+}
+
+/// <summary>Runs test steps the way the app runs its handlers.</summary>
+internal static class MainLoop
+{
+    /// <summary>
+    /// Runs <paramref name="action"/> with the main loop's context current, as a click handler
+    /// runs inside a frame, so the awaits it starts come back through the loop. Started under the
+    /// test framework's own context, they would be waited for once the test returns, and a wait for
+    /// a frame that never comes hangs the run.
+    /// </summary>
+    public static void Do(Blockshelf.Engine.Host.HeadlessHost host, Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(host.Engine.Context);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 }

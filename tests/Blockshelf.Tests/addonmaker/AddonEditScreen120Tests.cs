@@ -248,13 +248,27 @@ public sealed class AddonEditScreen120Tests : IDisposable
         Assert.Contains("\"value\": 50", _bed.ArchivedEntity("Big Zombie"), StringComparison.Ordinal);
 
         _bed.Screen.OpenOptPopup120(Zombie);
-        _bed.Popup.resetButton120!.Click();
+        _bed.Do(_bed.Popup.resetButton120!.Click);
         _bed.Until(() => _bed.LocalEntity("zombie") == remote, "the reset did not bring the remote file back");
         _bed.Screen.OpenOptPopup120(Zombie);
         _bed.Popup.installButton120!.Click();
 
         Assert.Equal([_bed.Archive("Big Zombie"), _bed.Archive("Zombie")], _bed.Plugin.Installs);
         Assert.Equal(remote, _bed.ArchivedEntity("Zombie"));
+    }
+
+    [Fact]
+    public void A_second_save_under_the_same_pack_name_reaches_the_game()
+    {
+        Open("""{"minecraft:health":{"value":20,"max":20}}""");
+        Editor.healthStatRow120!.inputField120!.Text = "50";
+        Editor.SaveAndInstall120();
+
+        Editor.healthStatRow120.inputField120.Text = "70";
+        Editor.SaveAndInstall120();
+
+        Assert.Equal([_bed.Archive("Zombie"), _bed.Archive("Zombie")], _bed.Plugin.Installs);
+        Assert.Contains("\"value\": 70", _bed.ArchivedEntity("Zombie"), StringComparison.Ordinal);
     }
 
     [Fact]

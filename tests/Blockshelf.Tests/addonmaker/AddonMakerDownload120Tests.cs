@@ -17,11 +17,11 @@ public sealed class AddonMakerDownload120Tests
         bed.AddMob("zombie", entity);
         var picture = File.ReadAllBytes(Path.Combine(bed.Remote.Remote, "AddonMaker", "images", "zombie.png"));
 
-        Assert.Equal(entity, bed.Result(AddonMakerDownload120.DownloadJson120("entities/zombie.json")));
+        Assert.Equal(entity, bed.Result(() => AddonMakerDownload120.DownloadJson120("entities/zombie.json")));
         Assert.Null(bed.LocalEntity("zombie"));
 
-        bed.Run(AddonMakerDownload120.ReDownloadMobJson120("zombie"));
-        var bytes = bed.Result(AddonMakerDownload120.DownloadMobImage120("zombie"));
+        bed.Run(() => AddonMakerDownload120.ReDownloadMobJson120("zombie"));
+        var bytes = bed.Result(() => AddonMakerDownload120.DownloadMobImage120("zombie"));
 
         Assert.Equal(bed.Remote.CacheRoot + "/AddonMaker/", AddonMakerDownload120.LocalFolderAddons120);
         Assert.Equal(entity, File.ReadAllText(bed.Remote.CacheRoot + "/AddonMaker/entities/zombie.json"));
@@ -38,7 +38,7 @@ public sealed class AddonMakerDownload120Tests
         AddonMakerDownload120.SaveMobJson120("zombie", Saved);
         Assert.Equal(Saved, AddonMakerDownload120.GetLocalMobJson120("zombie"));
 
-        bed.Run(AddonMakerDownload120.ReDownloadMobJson120("zombie"));
+        bed.Run(() => AddonMakerDownload120.ReDownloadMobJson120("zombie"));
 
         Assert.Equal(entity, AddonMakerDownload120.GetLocalMobJson120("zombie"));
     }
@@ -51,8 +51,8 @@ public sealed class AddonMakerDownload120Tests
         using var bed = new AddonBed(screen: false, network: network);
         AddonMakerDownload120.SaveMobJson120("zombie", Saved);
 
-        bed.Run(AddonMakerDownload120.ReDownloadMobJson120("zombie"));
-        var picture = bed.Run(AddonMakerDownload120.DownloadMobImage120("zombie"));
+        bed.Run(() => AddonMakerDownload120.ReDownloadMobJson120("zombie"));
+        var picture = bed.Run(() => AddonMakerDownload120.DownloadMobImage120("zombie"));
 
         Assert.Equal(Saved, bed.LocalEntity("zombie"));
         Assert.IsType<IOException>(picture.Exception!.InnerException);
@@ -78,6 +78,6 @@ public sealed class AddonMakerDownload120Tests
     public void A_name_that_is_not_one_plain_segment_names_no_file(string name)
     {
         Assert.Throws<ArgumentException>(() => AddonMakerDownload120.SaveMobJson120(name, "{}"));
-        Assert.Throws<ArgumentException>(() => AddonMakerDownload120.GetLocalMobJson120(name));
+        Assert.Throws<FileNotFoundException>(() => AddonMakerDownload120.GetLocalMobJson120(name));
     }
 }

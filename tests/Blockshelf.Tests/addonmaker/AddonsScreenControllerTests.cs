@@ -29,7 +29,7 @@ public sealed class AddonsScreenControllerTests : IDisposable
 
     private void StartWith(params string[] names)
     {
-        Screen.StartInit120(AddonBed.Catalogue(names));
+        _bed.Do(() => Screen.StartInit120(AddonBed.Catalogue(names)));
         _bed.Until(() => Screen.Cards120.All(c => c.IsReady120), "the cards did not get ready");
     }
 
@@ -71,7 +71,7 @@ public sealed class AddonsScreenControllerTests : IDisposable
     {
         _bed.AddMob("ghost", AddonBed.Entity("ghost", "{}"), picture: false);
 
-        Screen.StartInit120(AddonBed.Catalogue("ghost"));
+        _bed.Do(() => Screen.StartInit120(AddonBed.Catalogue("ghost")));
         var card = Assert.Single(Screen.Cards120);
         _bed.Until(() => card.Setup120!.IsCompleted, "the card's set-up did not end");
         _bed.Remote.Settle(1);
@@ -91,16 +91,16 @@ public sealed class AddonsScreenControllerTests : IDisposable
         StartWith(names);
         var first = Screen.Cards120.First();
 
-        Screen.BuildCardSpawnList120("aLL");
+        _bed.Do(() => Screen.BuildCardSpawnList120("aLL"));
 
         Assert.Same(first, Screen.Cards120.First());
         Assert.Equal(["All"], SelectedPills());
 
-        Screen.BuildCardSpawnList120("New");
+        _bed.Do(() => Screen.BuildCardSpawnList120("New"));
         Assert.Equal(["Mob1", "Mob2", "Mob3", "Mob4", "Mob5"], Screen.Cards120.Select(c => c.titleText120!.Content));
         Assert.Equal(["New"], SelectedPills());
 
-        Screen.BuildCardSpawnList120("Favorites");
+        _bed.Do(() => Screen.BuildCardSpawnList120("Favorites"));
         Assert.Equal(["Mob2", "Mob6"], Screen.Cards120.Select(c => c.titleText120!.Content));
 
         // Only the exact names pick a list; another key lists every mob.
@@ -113,14 +113,14 @@ public sealed class AddonsScreenControllerTests : IDisposable
         StartWith(Names(3));
         var all = Screen.Cards120.ToList();
 
-        all[1].likeButton120!.IsOn = true;
+        _bed.Do(() => all[1].likeButton120!.IsOn = true);
 
         Assert.Equal(all, Screen.Cards120);
         Assert.True(AddonBed.Mob("mob2").IsFavorite120);
 
-        Screen.BuildCardSpawnList120("Favorites");
+        _bed.Do(() => Screen.BuildCardSpawnList120("Favorites"));
         _bed.Until(() => Screen.Cards120.All(c => c.IsReady120), "the favourites did not get ready");
-        Screen.Cards120.Single().likeButton120!.IsOn = false;
+        _bed.Do(() => Screen.Cards120.Single().likeButton120!.IsOn = false);
 
         Assert.Empty(Screen.Cards120);
         Assert.False(AddonBed.Mob("mob2").IsFavorite120);

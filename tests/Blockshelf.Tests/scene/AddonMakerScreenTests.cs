@@ -34,7 +34,7 @@ public sealed class AddonMakerScreenTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, """{"w1vekr_list":[{"w1vekrf2":"zombie","w1vekrd4":"Zombie"},{"w1vekrf2":"husk","w1vekrd4":"Husk"}]}""");
         _bed.Controller.localPathToAddonMaker120 = path;
-        _bed.Controller.EndLoadJsons120(4);
+        AddonMaker.MainLoop.Do(_bed.Host, () => _bed.Controller.EndLoadJsons120(4));
     }
 
     [Fact]
