@@ -18,6 +18,13 @@ namespace Blockshelf.Scene;
 internal static class AddonMakerScreen
 {
     public const float CardAspect = 0.8f;
+
+    /// <summary>The phone shows two columns; wider windows fit more cards of at least this width.</summary>
+    public const int MinColumns = 2;
+    public const float MinCardWidth = 440;
+
+    /// <summary>The editor keeps the phone's column on wide windows, centred.</summary>
+    public const float EditorWidth = 1080;
     public const float NameHeight = 96;
     public const float RowHeight = 140;
     public const float FieldWidth = 360;
@@ -53,7 +60,8 @@ internal static class AddonMakerScreen
         scroll.Rect.Stretch();
         var content = scroll.Content!.Owner;
         var grid = content.AddComponent<AspectGridLayoutGroup>();
-        grid.Columns = 2;
+        grid.Columns = MinColumns;
+        content.AddComponent<ColumnsByWidth>().Init(grid, MinCardWidth, MinColumns);
         grid.Aspect = CardAspect;
         grid.Padding = new LayoutPadding(ListContainers.Margin, ListContainers.Margin, ListContainers.Spacing, ListContainers.Margin);
         grid.Spacing = new Vector2(ListContainers.Spacing, ListContainers.Spacing);
@@ -175,7 +183,9 @@ internal static class AddonMakerScreen
         switchMenu.actionOnDisable120 = ActionType120.Enable120;
         var screen = editor.AddComponent<AddonEditScreen120>();
 
-        var body = UiKit.Panel(editor, "Body");
+        var column = UiKit.Panel(editor, "Column");
+        column.AddComponent<CentredColumn>().MaxWidth = EditorWidth;
+        var body = UiKit.Panel(column, "Body");
         body.Rect.Inset(Margin, Theme.ButtonHeight + (2 * Margin), Margin, TitleBar.Height + 32);
 
         var header = new ScreenObject("Header", body);
@@ -224,16 +234,16 @@ internal static class AddonMakerScreen
 
         var rows = new ScreenObject("StatRows", body);
         rows.Rect.PlaceTopStrip(RowsTop, 4 * RowHeight);
-        var column = rows.AddComponent<VerticalLayoutGroup>();
-        column.ControlChildHeight = true;
-        column.ChildForceExpandHeight = false;
+        var stack = rows.AddComponent<VerticalLayoutGroup>();
+        stack.ControlChildHeight = true;
+        stack.ChildForceExpandHeight = false;
 
         var packCaption = UiKit.Label(body, "PackNameCaption", "Pack name", Theme.CaptionSize, Theme.TextSecondary);
         packCaption.Rect.PlaceTopStrip(RowsTop + (4 * RowHeight) + 40, 48, 8);
         var packName = Field(body, "PackNameField", "Name of the behaviour pack");
         packName.Rect.PlaceTopStrip(RowsTop + (4 * RowHeight) + 96, Theme.ButtonHeight);
 
-        var save = UiKit.Button(editor, "SaveButton", "Save and install");
+        var save = UiKit.Button(column, "SaveButton", "Save and install");
         save.Rect.AnchorMin = Vector2.Zero;
         save.Rect.AnchorMax = new Vector2(1, 0);
         save.Rect.Pivot = new Vector2(0.5f, 0);
@@ -369,6 +379,36 @@ internal static class AddonMakerScreen
         foreach (var y in new[] { 0.2f, 0.5f, 0.8f })
         {
             p.Circle(0.5f, y, 0.16f, Theme.TextSecondary);
+        }
+    }
+}
+
+/// <summary>Gives a grid as many columns as cards of a least width fit, never fewer than its minimum.</summary>
+internal sealed class ColumnsByWidth : Component
+{
+    private AspectGridLayoutGroup? _grid;
+    private float _minCardWidth;
+    private int _minColumns;
+
+    public void Init(AspectGridLayoutGroup grid, float minCardWidth, int minColumns)
+    {
+        _grid = grid;
+        _minCardWidth = minCardWidth;
+        _minColumns = minColumns;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_grid is null)
+        {
+            return;
+        }
+
+        var room = Rect.Size.X - _grid.Padding.Horizontal + _grid.Spacing.X;
+        var columns = Math.Max(_minColumns, (int)(room / (_minCardWidth + _grid.Spacing.X)));
+        if (_grid.Columns != columns)
+        {
+            _grid.Columns = columns;
         }
     }
 }

@@ -2,6 +2,7 @@ using AddonMaker120;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Platform;
+using Blockshelf.Scene;
 using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Scene;
@@ -70,5 +71,26 @@ public sealed class AddonMakerScreenTests : IDisposable
         _bed.PressEscape();
 
         Assert.Equal(8, _bed.Nav.ActivePanelId120);
+    }
+
+    [Fact]
+    public void A_wide_window_fits_more_mob_columns_and_keeps_the_editor_in_the_phone_s_column()
+    {
+        ArriveCatalogue();
+        _bed.OpenGroup(9);
+        var grid = Addons.cardSpawnParent120!.GetComponent<AspectGridLayoutGroup>()!;
+        Assert.Equal(AddonMakerScreen.MinColumns, grid.Columns);
+
+        _bed.Host.Backend.ScreenWidth = 3200;
+        _bed.Host.Backend.ScreenHeight = 1000;
+        _bed.Host.RunFrames(3);
+        Addons.OpenEditScreen120(Addons.parsedContentJson120!.ListOfMobModel120[0]);
+        _bed.Host.RunFrames(3);
+
+        Assert.True(grid.Columns > AddonMakerScreen.MinColumns);
+        var save = Addons.addonEditScreen120!.saveButton120!.Rect.WorldBounds;
+        var screen = Addons.Rect.WorldBounds;
+        Assert.InRange(save.Center.X, screen.Center.X - 1, screen.Center.X + 1);
+        Assert.True(save.Width < screen.Width * 0.75f, $"save is {save.Width} wide of {screen.Width}");
     }
 }
