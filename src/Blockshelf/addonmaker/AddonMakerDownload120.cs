@@ -89,8 +89,28 @@ public static class AddonMakerDownload120
 
     private static async Task<HttpRequest> Fetch120(string relativePath)
     {
+        var token = DropboxHelper.RuntimeToken;
         var request = DropboxHelper.GetRequestForFileDownload(Constants120.AddonMakerPath + relativePath).Send();
         await request.Completion;
+
+        // Access tokens live for hours and the list downloads again on every build: one refused
+        // for an expired token refreshes it, as every download does, and tries once more.
+        if (!request.Succeeded && DropboxHelper.IsExpiredToken(request))
+        {
+            request.Dispose();
+            try
+            {
+                await DropboxHelper.RefreshAfterExpiry(token);
+            }
+            catch (Exception e)
+            {
+                Log.Warning("120: The token refresh after expiry failed: " + e.Message);
+            }
+
+            request = DropboxHelper.GetRequestForFileDownload(Constants120.AddonMakerPath + relativePath).Send();
+            await request.Completion;
+        }
+
         if (!request.Succeeded)
         {
             Log.Error((request.Error ?? "") + relativePath);

@@ -70,6 +70,22 @@ public sealed class AddonMakerDownload120Tests
         bed.Remote.AssertNoSecretsLogged();
     }
 
+    [Fact]
+    public void A_download_refused_for_an_expired_token_refreshes_it_and_succeeds()
+    {
+        using var bed = new AddonBed(screen: false);
+        var entity = AddonBed.Entity("zombie", "{}");
+        bed.AddMob("zombie", entity);
+        bed.Remote.Service!.ExpireAllTokens();
+
+        bed.Run(() => AddonMakerDownload120.ReDownloadMobJson120("zombie"));
+
+        Assert.Equal(entity, bed.LocalEntity("zombie"));
+        Assert.Equal(1, bed.Remote.Captured.Count("120: Access token expired, refreshing it"));
+        Assert.Empty(bed.Remote.Lines(LogLevel.Error));
+        bed.Remote.AssertNoSecretsLogged();
+    }
+
     [Theory]
     [InlineData("../zombie")]
     [InlineData("mobs/zombie")]
