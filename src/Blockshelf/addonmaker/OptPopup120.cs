@@ -33,6 +33,12 @@ public sealed class OptPopup120 : Component
         }
     }
 
+    protected override void OnEnabled() => Host.Input.BackPressed += OnBackPressed120;
+
+    protected override void OnDisabled() => Host.Input.BackPressed -= OnBackPressed120;
+
+    private void OnBackPressed120() => background120?.Click();
+
     private void Wire120()
     {
         if (_wired)

@@ -364,6 +364,10 @@ internal static class AddonMakerScreen
         var reset = UiKit.Button(card, "ResetButton", "Reset", secondary: true);
         reset.Rect.PlaceTopStrip(152 + (2 * (Theme.ButtonHeight + 24)), Theme.ButtonHeight, 64);
 
+        // The shared menu button would sit over the scrim; while the popup is up, Escape closes it instead.
+        var switchMenu = root.AddComponent<ButtonMenuStateSwitch>();
+        switchMenu.actionOnEnable120 = ActionType120.Disable120;
+        switchMenu.actionOnDisable120 = ActionType120.Enable120;
         var popup = root.AddComponent<OptPopup120>();
         popup.editButton120 = edit;
         popup.installButton120 = install;

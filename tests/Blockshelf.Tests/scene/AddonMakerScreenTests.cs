@@ -74,6 +74,22 @@ public sealed class AddonMakerScreenTests : IDisposable
     }
 
     [Fact]
+    public void Escape_closes_the_popup_and_stays_on_the_list()
+    {
+        ArriveCatalogue();
+        _bed.OpenGroup(9);
+        Addons.OpenOptPopup120(Addons.parsedContentJson120!.ListOfMobModel120[0]);
+        _bed.Host.RunFrames();
+        Assert.False(_bed.Nav.MenuButton120!.Owner.ActiveSelf);
+
+        _bed.PressEscape();
+
+        Assert.False(Addons.optPopup120!.Owner.ActiveSelf);
+        Assert.Equal(3, _bed.Nav.ActivePanelId120);
+        Assert.True(_bed.Nav.MenuButton120.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void A_wide_window_fits_more_mob_columns_and_keeps_the_editor_in_the_phone_s_column()
     {
         ArriveCatalogue();
