@@ -31,6 +31,7 @@ internal static class AddonMakerScreen
     public const float Margin = 48;
     public const float HeaderHeight = 312;
     public const float RowsTop = HeaderHeight + 32;
+    public const float BodyHeight = RowsTop + (4 * RowHeight) + 96 + Theme.ButtonHeight;
 
     public static AddonsScreenController Build(ScreenObject panels)
     {
@@ -185,8 +186,13 @@ internal static class AddonMakerScreen
 
         var column = UiKit.Panel(editor, "Column");
         column.AddComponent<CentredColumn>().MaxWidth = EditorWidth;
-        var body = UiKit.Panel(column, "Body");
-        body.Rect.Inset(Margin, Theme.ButtonHeight + (2 * Margin), Margin, TitleBar.Height + 32);
+        // Short (landscape) windows scroll the fields; the save button stays at the bottom.
+        var scroll = ScrollView.Create(column, "EditorScroll");
+        scroll.Rect.Inset(0, Theme.ButtonHeight + (2 * Margin), 0, TitleBar.Height);
+        var content = scroll.Content!.Owner;
+        content.Prefer(height: BodyHeight + 64);
+        var body = UiKit.Panel(content, "Body");
+        body.Rect.Inset(Margin, 32, Margin, 32);
 
         var header = new ScreenObject("Header", body);
         header.Rect.PlaceTopStrip(0, HeaderHeight);

@@ -109,4 +109,21 @@ public sealed class AddonMakerScreenTests : IDisposable
         Assert.InRange(save.Center.X, screen.Center.X - 1, screen.Center.X + 1);
         Assert.True(save.Width < screen.Width * 0.75f, $"save is {save.Width} wide of {screen.Width}");
     }
+
+    [Fact]
+    public void On_a_short_window_the_editor_scrolls_its_fields_above_the_save_button()
+    {
+        ArriveCatalogue();
+        _bed.OpenGroup(9);
+        _bed.Host.Backend.ScreenWidth = 1280;
+        _bed.Host.Backend.ScreenHeight = 800;
+        Addons.OpenEditScreen120(Addons.parsedContentJson120!.ListOfMobModel120[0]);
+        _bed.Host.RunFrames(3);
+
+        var save = Addons.addonEditScreen120!.saveButton120!.Rect.WorldBounds;
+        var scroll = Addons.addonEditScreen120.Owner.GetComponentsInChildren<ScrollView>().Single();
+        Assert.True(save.Y >= 0 && save.YMax <= 800, "the save button is off the window");
+        Assert.False(scroll.Rect.WorldBounds.Overlaps(save), "the fields run under the save button");
+        Assert.True(scroll.Content!.Size.Y > scroll.Rect.Size.Y, "nothing to scroll on a short window");
+    }
 }
