@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using AndroidBridge;
 using Blockshelf.Ads;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
@@ -18,7 +17,6 @@ namespace AddonMaker120.Panels120;
 public sealed class AddonEditScreen120 : Component
 {
     public const string NoComponentsMessage120 = "120:No components token found. Json without components not supported";
-    public const string CopiedToast120 = "Copied to clipboard";
 
     public ScreenObject? statRowParent120;
     public Template? statRowTemplate120;
@@ -27,7 +25,6 @@ public sealed class AddonEditScreen120 : Component
     public Image? mobImage120;
     public Text? idText120;
     public Text? summonText120;
-    public Button? copySummonButton120;
     public TextInput? addonNameInputField120;
     public Button? saveButton120;
 
@@ -183,21 +180,6 @@ public sealed class AddonEditScreen120 : Component
 
         _wired = true;
         backButton120?.AddListener(() => BackButtonClicked120?.Invoke());
-        copySummonButton120?.AddListener(CopySummon120);
-    }
-
-    private void CopySummon120()
-    {
-        var command = summonText120?.Content ?? "";
-        Host.Input.Clipboard.SetText(command);
-        try
-        {
-            AndroidVantryBridge.InsBridge.ShowToastShort(CopiedToast120);
-        }
-        catch (Exception)
-        {
-            Log.Info(CopiedToast120 + ": " + command);
-        }
     }
 
     /// <summary>The mob's name in the title and its local picture, when it has one.</summary>

@@ -7,6 +7,7 @@ using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
+using NameGenerator120;
 
 namespace Blockshelf.Scene;
 
@@ -233,6 +234,10 @@ internal static class AddonMakerScreen
         copy.Rect.Pivot = new Vector2(1, 0.5f);
         copy.Rect.SizeDelta = new Vector2(160, -16);
         copy.Rect.AnchoredPosition = new Vector2(-8, 0);
+        var copyLine = summonBox.AddComponent<TextCopyLine120>();
+        copyLine.historyTmp120 = summon;
+        copyLine.button120 = copy;
+        copyLine.stringShowAlertMain120 = PanelsAndButtons120.CopiedToast120;
 
         var message = UiKit.Label(body, "Message", "", Theme.BodySize, Theme.TextSecondary, HorizontalAlign.Center);
         message.Rect.PlaceTopStrip(RowsTop + 32, 160, 32);
@@ -266,7 +271,6 @@ internal static class AddonMakerScreen
         screen.mobImage120 = picture;
         screen.idText120 = id;
         screen.summonText120 = summon;
-        screen.copySummonButton120 = copy;
         screen.addonNameInputField120 = packName;
         screen.saveButton120 = save;
         screen.messageText120 = message;

@@ -4,6 +4,7 @@ using AddonMaker120.Panels120;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Input;
 using Blockshelf.Tests.Platform;
+using NameGenerator120;
 
 namespace Blockshelf.Tests.AddonMaker;
 
@@ -275,11 +276,13 @@ public sealed class AddonEditScreen120Tests : IDisposable
     public void The_summon_line_copies_to_the_clipboard_and_escape_goes_back_to_the_list()
     {
         Open("{}");
+        _bed.Remote.Host.RunFrames();
 
-        Editor.copySummonButton120!.Click();
+        _bed.Remote.Host.Tap(Editor.Owner.GetComponentsInChildren<TextCopyLine120>().Single().button120!.Owner);
+        _bed.Remote.Host.RunFrames();
 
         Assert.Equal("/summon blockshelf:zombie", _bed.Remote.Host.Engine.Input.Clipboard.GetText());
-        Assert.Equal([AddonEditScreen120.CopiedToast120], _bed.Plugin.Toasts);
+        Assert.Equal([Blockshelf.Navigation.PanelsAndButtons120.CopiedToast120], _bed.Plugin.Toasts);
 
         _bed.Remote.Host.Input.PressKey(Key.Escape);
         _bed.Remote.Host.RunFrames(2);
