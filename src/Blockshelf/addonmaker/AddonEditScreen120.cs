@@ -5,6 +5,7 @@ using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
+using Blockshelf.Platform;
 
 namespace AddonMaker120.Panels120;
 
@@ -26,6 +27,9 @@ public sealed class AddonEditScreen120 : Component
     public Text? idText120;
     public Text? summonText120;
     public TextInput? addonNameInputField120;
+
+    /// <summary>Says why the typed pack name cannot name the pack; empty while it can.</summary>
+    public Text? packNameProblemText120;
     public Button? saveButton120;
 
     /// <summary>A line that says why there is nothing to edit; empty while the rows are shown.</summary>
@@ -147,8 +151,18 @@ public sealed class AddonEditScreen120 : Component
         AddonMakerUtils120.InstallMod120(mob);
     }
 
-    /// <summary>Whether save-and-install would write: an open succeeded and every row holds a number.</summary>
-    public bool CanSave120() => IsOpen120 && Rows120.All(r => r.IsValid120);
+    /// <summary>Whether save-and-install would write: an open succeeded, every row holds a number and the pack name can name a file.</summary>
+    public bool CanSave120() => IsOpen120 && Rows120.All(r => r.IsValid120) && PackNameProblem120() is null;
+
+    /// <summary>
+    /// Why the typed pack name would be refused by the pack builder, or null. A blank name is fine:
+    /// the pack then takes the mob's display name.
+    /// </summary>
+    public string? PackNameProblem120()
+    {
+        var name = addonNameInputField120?.Text ?? "";
+        return string.IsNullOrWhiteSpace(name) ? null : PackNames.Problem(name) ?? PackNames.ArchiveNameProblem(name + ".mcpack");
+    }
 
     protected override void OnEnabled() => Host.Input.BackPressed += OnBackPressed120;
 
@@ -180,6 +194,10 @@ public sealed class AddonEditScreen120 : Component
 
         _wired = true;
         backButton120?.AddListener(() => BackButtonClicked120?.Invoke());
+        if (addonNameInputField120 is not null)
+        {
+            addonNameInputField120.ValueChanged += _ => RefreshSaveButton120();
+        }
     }
 
     /// <summary>The mob's name in the title and its local picture, when it has one.</summary>
@@ -242,6 +260,11 @@ public sealed class AddonEditScreen120 : Component
         if (saveButton120 is not null)
         {
             saveButton120.Interactable = CanSave120();
+        }
+
+        if (packNameProblemText120 is not null)
+        {
+            packNameProblemText120.Content = PackNameProblem120() is { } problem ? char.ToUpperInvariant(problem[0]) + problem[1..] : "";
         }
     }
 }

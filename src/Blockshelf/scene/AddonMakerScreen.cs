@@ -32,7 +32,7 @@ internal static class AddonMakerScreen
     public const float Margin = 48;
     public const float HeaderHeight = 312;
     public const float RowsTop = HeaderHeight + 32;
-    public const float BodyHeight = RowsTop + (4 * RowHeight) + 96 + Theme.ButtonHeight;
+    public const float BodyHeight = RowsTop + (4 * RowHeight) + 96 + Theme.ButtonHeight + 96;
 
     public static AddonsScreenController Build(ScreenObject panels)
     {
@@ -253,6 +253,11 @@ internal static class AddonMakerScreen
         packCaption.Rect.PlaceTopStrip(RowsTop + (4 * RowHeight) + 40, 48, 8);
         var packName = Field(body, "PackNameField", "Name of the behaviour pack");
         packName.Rect.PlaceTopStrip(RowsTop + (4 * RowHeight) + 96, Theme.ButtonHeight);
+        var packProblem = UiKit.Label(body, "PackNameProblem", "", Theme.CaptionSize, Theme.Error);
+        packProblem.Rect.PlaceTopStrip(RowsTop + (4 * RowHeight) + 96 + Theme.ButtonHeight + 8, 88, 8);
+        packProblem.VerticalAlignment = VerticalAlign.Top;
+        packProblem.Overflow = TextOverflow.Ellipsis;
+        packProblem.MaxLines = 2;
 
         var save = UiKit.Button(column, "SaveButton", "Save and install");
         save.Rect.AnchorMin = Vector2.Zero;
@@ -272,6 +277,7 @@ internal static class AddonMakerScreen
         screen.idText120 = id;
         screen.summonText120 = summon;
         screen.addonNameInputField120 = packName;
+        screen.packNameProblemText120 = packProblem;
         screen.saveButton120 = save;
         screen.messageText120 = message;
         return screen;

@@ -198,6 +198,27 @@ public sealed class AddonEditScreen120Tests : IDisposable
         Assert.Contains("\"name\":\"Zombie\"", System.Text.Encoding.UTF8.GetString(Packs.Entries(_bed.Archive("Zombie"))["manifest.json"]), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Big/Zombie")]
+    [InlineData("..")]
+    public void A_pack_name_that_cannot_name_a_file_keeps_save_off_and_says_why(string name)
+    {
+        Open("""{"minecraft:health":{"value":20,"max":20}}""");
+        var before = _bed.LocalEntity("zombie");
+
+        Editor.addonNameInputField120!.Text = name;
+
+        Assert.False(Editor.saveButton120!.Interactable);
+        Assert.NotEqual("", Editor.packNameProblemText120!.Content);
+        Editor.SaveAndInstall120();
+        Assert.Equal(before, _bed.LocalEntity("zombie"));
+
+        Editor.addonNameInputField120.Text = "Big Zombie";
+
+        Assert.True(Editor.saveButton120.Interactable);
+        Assert.Equal("", Editor.packNameProblemText120.Content);
+    }
+
     [Fact]
     public void After_an_open_that_found_no_components_save_writes_into_no_mob()
     {
