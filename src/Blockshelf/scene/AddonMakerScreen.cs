@@ -20,6 +20,8 @@ internal static class AddonMakerScreen
 {
     public const float CardAspect = 0.8f;
 
+    public static readonly Color TextOnAccent = Color.FromHex("#0E1A0B");
+
     /// <summary>The phone shows two columns; wider windows fit more cards of at least this width.</summary>
     public const int MinColumns = 2;
     public const float MinCardWidth = 440;
@@ -259,7 +261,7 @@ internal static class AddonMakerScreen
         packProblem.Overflow = TextOverflow.Ellipsis;
         packProblem.MaxLines = 2;
 
-        var save = UiKit.Button(column, "SaveButton", "Save and install");
+        var save = OnAccent(UiKit.Button(column, "SaveButton", "Save and install"));
         save.Rect.AnchorMin = Vector2.Zero;
         save.Rect.AnchorMax = new Vector2(1, 0);
         save.Rect.Pivot = new Vector2(0.5f, 0);
@@ -373,9 +375,9 @@ internal static class AddonMakerScreen
         title.Wrap = false;
         title.Overflow = TextOverflow.Ellipsis;
         title.MaxLines = 1;
-        var edit = UiKit.Button(card, "EditButton", "Edit");
+        var edit = OnAccent(UiKit.Button(card, "EditButton", "Edit"));
         edit.Rect.PlaceTopStrip(152, Theme.ButtonHeight, 64);
-        var install = UiKit.Button(card, "InstallButton", "Install");
+        var install = OnAccent(UiKit.Button(card, "InstallButton", "Install"));
         install.Rect.PlaceTopStrip(152 + Theme.ButtonHeight + 24, Theme.ButtonHeight, 64);
         var reset = UiKit.Button(card, "ResetButton", "Reset", secondary: true);
         reset.Rect.PlaceTopStrip(152 + (2 * (Theme.ButtonHeight + 24)), Theme.ButtonHeight, 64);
@@ -392,6 +394,13 @@ internal static class AddonMakerScreen
         popup.titleText120 = title;
         root.SetActive(false);
         return popup;
+    }
+
+    /// <summary>Dark text on an accent fill: primary text there would be 2.1:1.</summary>
+    private static Button OnAccent(Button button)
+    {
+        button.Owner.Find("Label")!.GetComponent<Text>()!.Color = TextOnAccent;
+        return button;
     }
 
     private static void MoreIcon(PictogramPen p)
