@@ -1,18 +1,22 @@
+using System.Runtime.Intrinsics;
+
 namespace Blockshelf.Engine.Graphics;
 
 /// <summary>
-/// Encodes one 4×4 block (Khronos order) as an ETC2 RGB word. Every mode that can lower the
-/// error is tried; each candidate is decoded and measured, so the block kept is the one whose
-/// decoded pixels are closest in plain RGB squared error. One instance per thread: it keeps
-/// scratch state between calls but no state that changes a result.
+/// Encodes one 4×4 block (Khronos order) as an ETC2 RGB word, keeping the candidate whose decoded
+/// pixels are closest in plain RGB squared error. Every error the search compares is the exact
+/// error the decoder's pixels would have, so no candidate is decoded to be measured. The
+/// individual and differential result bounds the rest: planar, T and H candidates whose estimated
+/// error cannot beat it are not fitted. One instance per thread: it keeps scratch state between
+/// calls but none that changes a result, and allocates nothing per block.
 /// </summary>
 internal sealed partial class Etc2BlockEncoder
 {
     private readonly Etc2Quality _quality;
+    private readonly bool _vectorised;
     private readonly int[] _r = new int[16];
     private readonly int[] _g = new int[16];
     private readonly int[] _b = new int[16];
-    private readonly Color32[] _decoded = new Color32[16];
     private ulong _bestBlock;
     private int _bestError;
 
@@ -23,22 +27,31 @@ internal sealed partial class Etc2BlockEncoder
     private readonly int _skipTAndHAtOrBelow;
 
     public Etc2BlockEncoder(Etc2Quality quality)
+        : this(quality, Vector256.IsHardwareAccelerated)
+    {
+    }
+
+    /// <param name="quality">How hard to search.</param>
+    /// <param name="vectorised">Whether the error kernels use 256-bit vectors; both paths give the same blocks.</param>
+    internal Etc2BlockEncoder(Etc2Quality quality, bool vectorised)
     {
         _quality = quality;
+        _vectorised = vectorised;
         _skipTAndHAtOrBelow = quality switch { Etc2Quality.Fast => 16 * 3 * 16, Etc2Quality.Normal => 16 * 3 * 4, _ => 0 };
     }
 
+    /// <summary>Squared RGB error of the last block returned, as its decoded pixels have it.</summary>
+    internal int LastError => _bestError;
+
+    /// <summary>Error of the best individual or differential block of the last call: what pruning measures the other modes against.</summary>
+    internal int LastSubblockError { get; private set; }
+
     public ulong Encode(ReadOnlySpan<Color32> pixels)
     {
-        for (var i = 0; i < 16; i++)
-        {
-            _r[i] = pixels[i].R;
-            _g[i] = pixels[i].G;
-            _b[i] = pixels[i].B;
-        }
-
+        LoadPixels(pixels);
         _bestError = int.MaxValue;
         TrySubblockModes();
+        LastSubblockError = _bestError;
         if (_bestError > 0)
         {
             TryPlanar();
@@ -52,23 +65,23 @@ internal sealed partial class Etc2BlockEncoder
         return _bestBlock;
     }
 
-    /// <summary>Keeps the block when its decoded error beats the best so far.</summary>
-    private void Consider(ulong block)
+    private void LoadPixels(ReadOnlySpan<Color32> pixels)
     {
-        Etc2Decoder.DecodeColor(block, _decoded);
-        var error = 0;
-        for (var i = 0; i < 16 && error < _bestError; i++)
+        for (var i = 0; i < 16; i++)
         {
-            var c = _decoded[i];
-            int dr = c.R - _r[i], dg = c.G - _g[i], db = c.B - _b[i];
-            error += (dr * dr) + (dg * dg) + (db * db);
+            _r[i] = pixels[i].R;
+            _g[i] = pixels[i].G;
+            _b[i] = pixels[i].B;
         }
 
-        if (error < _bestError)
-        {
-            _bestError = error;
-            _bestBlock = block;
-        }
+        LoadSubblocks();
+    }
+
+    /// <summary>Takes a candidate that beat the best so far; callers pack a block only then.</summary>
+    private void Keep(int error, ulong block)
+    {
+        _bestError = error;
+        _bestBlock = block;
     }
 
     private static int Square(int v) => v * v;

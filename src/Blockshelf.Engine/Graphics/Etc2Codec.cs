@@ -83,7 +83,11 @@ public static class Etc2Codec
     /// Encodes an image as ETC2 RGB or ETC2 RGBA8 blocks. The output depends only on the image,
     /// the format and the quality, never on how many threads ran.
     /// </summary>
-    public static byte[] Encode(CpuImage image, TextureFormat format, Etc2Quality quality = Etc2Quality.Normal)
+    public static byte[] Encode(CpuImage image, TextureFormat format, Etc2Quality quality = Etc2Quality.Normal) =>
+        Encode(image, format, quality, maxThreads: -1);
+
+    /// <summary>As <see cref="Encode(CpuImage, TextureFormat, Etc2Quality)"/> on at most <paramref name="maxThreads"/> threads (-1: every core).</summary>
+    public static byte[] Encode(CpuImage image, TextureFormat format, Etc2Quality quality, int maxThreads)
     {
         var blockBytes = BlockBytes(format);
         var size = Texture.CompressedSize(format, image.Width, image.Height);
@@ -95,7 +99,7 @@ public static class Etc2Codec
         var output = new byte[size];
         var blocksX = (image.Width + 3) / 4;
         var blocksY = (image.Height + 3) / 4;
-        Parallel.For(0, blocksY, () => new Etc2BlockEncoder(quality), (by, _, encoder) =>
+        Parallel.For(0, blocksY, new ParallelOptions { MaxDegreeOfParallelism = maxThreads }, () => new Etc2BlockEncoder(quality), (by, _, encoder) =>
         {
             Span<Color32> block = stackalloc Color32[16];
             var offset = by * blocksX * blockBytes;

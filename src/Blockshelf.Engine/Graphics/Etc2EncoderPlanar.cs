@@ -7,16 +7,31 @@ internal sealed partial class Etc2BlockEncoder
 {
     private void TryPlanar()
     {
-        var (ro, rh, rv) = FitPlane(_r, 6);
-        var (go, gh, gv) = FitPlane(_g, 7);
-        var (bo, bh, bv) = FitPlane(_b, 6);
-        Consider(PackPlanar(ro, go, bo, rh, gh, bh, rv, gv, bv));
+        var (r, rBound) = PlaneOf(_r);
+        var (g, gBound) = PlaneOf(_g);
+        var (b, bBound) = PlaneOf(_b);
+        if (rBound + gBound + bBound >= _bestError)
+        {
+            return;
+        }
+
+        var (ro, rh, rv, rError) = FitPlane(_r, r, 6);
+        var (go, gh, gv, gError) = FitPlane(_g, g, 7);
+        var (bo, bh, bv, bError) = FitPlane(_b, b, 6);
+        var error = rError + gError + bError;
+        if (error < _bestError)
+        {
+            Keep(error, PackPlanar(ro, go, bo, rh, gh, bh, rv, gv, bv));
+        }
     }
 
-    /// <summary>Least-squares plane of one channel, quantised, then searched around when quality allows.</summary>
-    private (int O, int H, int V) FitPlane(int[] channel, int bits)
+    /// <summary>
+    /// Least-squares plane of one channel as O, H, V values, and a near lower bound on the error any
+    /// planar code can reach: the plane's residual less what rounding each value can win back.
+    /// </summary>
+    private static ((float O, float H, float V) Plane, int Bound) PlaneOf(int[] channel)
     {
-        float sum = 0, sumX = 0, sumY = 0;
+        float sum = 0, sumX = 0, sumY = 0, squares = 0;
         for (var x = 0; x < 4; x++)
         {
             for (var y = 0; y < 4; y++)
@@ -25,22 +40,28 @@ internal sealed partial class Etc2BlockEncoder
                 sum += p;
                 sumX += (x - 1.5f) * p;
                 sumY += (y - 1.5f) * p;
+                squares += p * p;
             }
         }
 
         // Over the 4×4 grid the x and y offsets from the centre have a sum of squares of 20.
         float slopeX = sumX / 20, slopeY = sumY / 20;
         var o = (sum / 16) - (1.5f * slopeX) - (1.5f * slopeY);
-        var best = (O: Quantizer.Quantize(o, bits), H: Quantizer.Quantize(o + (4 * slopeX), bits), V: Quantizer.Quantize(o + (4 * slopeY), bits));
-        var reach = _quality switch { Etc2Quality.Fast => 0, Etc2Quality.Normal => 1, _ => 2 };
-        if (reach == 0)
-        {
-            return best;
-        }
+        var residual = squares - (sum * sum / 16) - (sumX * slopeX) - (sumY * slopeY);
 
+        // Rounding moves each of the 16 values by at most 0.5, the error's root by at most 2.
+        var root = MathF.Max(0, MathF.Sqrt(MathF.Max(0, residual)) - 2);
+        return ((o, o + (4 * slopeX), o + (4 * slopeY)), (int)(root * root));
+    }
+
+    /// <summary>The plane quantised, then searched around when quality allows, with its error.</summary>
+    private (int O, int H, int V, int Error) FitPlane(int[] channel, (float O, float H, float V) plane, int bits)
+    {
+        var best = (O: Quantizer.Quantize(plane.O, bits), H: Quantizer.Quantize(plane.H, bits), V: Quantizer.Quantize(plane.V, bits));
+        var bestError = PlaneError(channel, best, bits, int.MaxValue);
+        var reach = _quality switch { Etc2Quality.Fast => 0, Etc2Quality.Normal => 1, _ => 2 };
         var max = (1 << bits) - 1;
         var start = best;
-        var bestError = PlaneError(channel, best, bits, int.MaxValue);
         for (var dO = -reach; dO <= reach; dO++)
         {
             for (var dH = -reach; dH <= reach; dH++)
@@ -48,7 +69,7 @@ internal sealed partial class Etc2BlockEncoder
                 for (var dV = -reach; dV <= reach; dV++)
                 {
                     var candidate = (O: start.O + dO, H: start.H + dH, V: start.V + dV);
-                    if ((uint)candidate.O > max || (uint)candidate.H > max || (uint)candidate.V > max)
+                    if ((uint)candidate.O > max || (uint)candidate.H > max || (uint)candidate.V > max || candidate == start)
                     {
                         continue;
                     }
@@ -63,28 +84,7 @@ internal sealed partial class Etc2BlockEncoder
             }
         }
 
-        return best;
-    }
-
-    private static int PlaneError(int[] channel, (int O, int H, int V) plane, int bits, int limit)
-    {
-        int o = Quantizer.Extend(plane.O, bits), h = Quantizer.Extend(plane.H, bits), v = Quantizer.Extend(plane.V, bits);
-        var error = 0;
-        for (var x = 0; x < 4; x++)
-        {
-            for (var y = 0; y < 4; y++)
-            {
-                var value = Clamp255(((x * (h - o)) + (y * (v - o)) + (4 * o) + 2) >> 2);
-                error += Square(value - channel[(x * 4) + y]);
-            }
-
-            if (error >= limit)
-            {
-                return int.MaxValue;
-            }
-        }
-
-        return error;
+        return (best.O, best.H, best.V, bestError);
     }
 
     private static ulong PackPlanar(int ro, int go, int bo, int rh, int gh, int bh, int rv, int gv, int bv)

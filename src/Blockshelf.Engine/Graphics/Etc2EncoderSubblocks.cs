@@ -14,22 +14,12 @@ internal sealed partial class Etc2BlockEncoder
         [2, 3, 6, 7, 10, 11, 14, 15],
     ];
 
-    private readonly int[][] _subblockPixels = [new int[24], new int[24], new int[24], new int[24]];
     private readonly SubFit[] _differential = new SubFit[4];
 
     private void TrySubblockModes()
     {
         for (var s = 0; s < 4; s++)
         {
-            var target = _subblockPixels[s];
-            var k = 0;
-            foreach (var i in Subblocks[s])
-            {
-                target[k++] = _r[i];
-                target[k++] = _g[i];
-                target[k++] = _b[i];
-            }
-
             _differential[s] = FitSubblock(s, 5, CodeBox.Full(5));
         }
 
@@ -41,7 +31,7 @@ internal sealed partial class Etc2BlockEncoder
             if (FitsDifference(a, b))
             {
                 // Close colours: five bits each beat four, so the individual mode is only worth a look at Best.
-                Consider(PackSubblocks(a, b, flip, differential: true));
+                Offer(a, b, flip, differential: true);
                 if (_quality == Etc2Quality.Best)
                 {
                     ConsiderIndividual(flip);
@@ -53,10 +43,17 @@ internal sealed partial class Etc2BlockEncoder
             ConsiderIndividual(flip);
 
             // The second colour must lie within -4..+3 of the first: hold one and refit the other near it.
-            var nearA = FitSubblock(second, 5, CodeBox.Around(a, -4, 3));
-            Consider(PackSubblocks(a, nearA, flip, differential: true));
-            var nearB = FitSubblock(first, 5, CodeBox.Around(b, -3, 4));
-            Consider(PackSubblocks(nearB, b, flip, differential: true));
+            Offer(a, FitSubblock(second, 5, CodeBox.Around(a, -4, 3)), flip, differential: true);
+            Offer(FitSubblock(first, 5, CodeBox.Around(b, -3, 4)), b, flip, differential: true);
+        }
+    }
+
+    private void Offer(in SubFit first, in SubFit second, int flip, bool differential)
+    {
+        var error = (long)first.Error + second.Error;
+        if (error < _bestError)
+        {
+            Keep((int)error, PackSubblocks(first, second, flip, differential));
         }
     }
 
@@ -64,7 +61,7 @@ internal sealed partial class Etc2BlockEncoder
     {
         var first = FitSubblock(flip * 2, 4, CodeBox.Full(4));
         var second = FitSubblock((flip * 2) + 1, 4, CodeBox.Full(4));
-        Consider(PackSubblocks(first, second, flip, differential: false));
+        Offer(first, second, flip, differential: false);
     }
 
     private static bool FitsDifference(in SubFit a, in SubFit b) =>
@@ -75,23 +72,13 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>Best base colour code (within the box) and table for one subblock.</summary>
     private SubFit FitSubblock(int subblock, int bits, CodeBox box)
     {
-        var pixels = _subblockPixels[subblock];
-        float meanR = 0, meanG = 0, meanB = 0;
-        for (var i = 0; i < 24; i += 3)
-        {
-            meanR += pixels[i];
-            meanG += pixels[i + 1];
-            meanB += pixels[i + 2];
-        }
-
-        (meanR, meanG, meanB) = (meanR / 8, meanG / 8, meanB / 8);
+        float meanR = _subSumR[subblock] / 8f, meanG = _subSumG[subblock] / 8f, meanB = _subSumB[subblock] / 8f;
         var start = box.Clamp(Quantizer.Quantize(meanR, bits), Quantizer.Quantize(meanG, bits), Quantizer.Quantize(meanB, bits));
         Span<int> errors = stackalloc int[8];
-        Span<int> shifts = stackalloc int[8];
+        TableErrors(subblock, Quantizer.Extend(start.R, bits), Quantizer.Extend(start.G, bits), Quantizer.Extend(start.B, bits), errors);
         var best = new SubFit(0, 0, 0, 0, int.MaxValue);
         for (var t = 0; t < 8; t++)
         {
-            errors[t] = SubblockError(pixels, start, bits, t, int.MaxValue, out shifts[t]);
             if (errors[t] < best.Error)
             {
                 best = new SubFit(start.R, start.G, start.B, t, errors[t]);
@@ -114,7 +101,7 @@ internal sealed partial class Etc2BlockEncoder
             }
 
             var fit = new SubFit(start.R, start.G, start.B, t, errors[t]);
-            var modifierSum = shifts[t];
+            SubblockError(subblock, start, bits, t, int.MaxValue, out var modifierSum);
             for (var step = 0; step < 2; step++)
             {
                 // The base that best serves the chosen modifiers is the mean of pixel minus modifier.
@@ -125,7 +112,7 @@ internal sealed partial class Etc2BlockEncoder
                     break;
                 }
 
-                var error = SubblockError(pixels, next, bits, t, fit.Error, out modifierSum);
+                var error = SubblockError(subblock, next, bits, t, fit.Error, out modifierSum);
                 if (error >= fit.Error)
                 {
                     break;
@@ -136,7 +123,7 @@ internal sealed partial class Etc2BlockEncoder
 
             if (_quality == Etc2Quality.Best)
             {
-                fit = SearchAround(pixels, bits, box, fit);
+                fit = SearchAround(subblock, bits, box, fit);
             }
 
             if (fit.Error < best.Error)
@@ -147,14 +134,14 @@ internal sealed partial class Etc2BlockEncoder
 
         if (_quality == Etc2Quality.Normal)
         {
-            best = NudgeChannels(pixels, bits, box, best);
+            best = NudgeChannels(subblock, bits, box, best);
         }
 
         return best;
     }
 
     /// <summary>Moves one channel of the code by one step at a time while that lowers the error.</summary>
-    private static SubFit NudgeChannels(int[] pixels, int bits, CodeBox box, SubFit fit)
+    private SubFit NudgeChannels(int subblock, int bits, CodeBox box, SubFit fit)
     {
         for (var round = 0; round < 3; round++)
         {
@@ -174,7 +161,7 @@ internal sealed partial class Etc2BlockEncoder
                         continue;
                     }
 
-                    var error = SubblockError(pixels, code, bits, fit.Table, fit.Error, out _);
+                    var error = SubblockError(subblock, code, bits, fit.Table, fit.Error, out _);
                     if (error < fit.Error)
                     {
                         fit = new SubFit(code.R, code.G, code.B, fit.Table, error);
@@ -216,7 +203,7 @@ internal sealed partial class Etc2BlockEncoder
     }
 
     /// <summary>Tries every code within one step of the fit in each channel, repeating while it improves.</summary>
-    private SubFit SearchAround(int[] pixels, int bits, CodeBox box, SubFit fit)
+    private SubFit SearchAround(int subblock, int bits, CodeBox box, SubFit fit)
     {
         for (var round = 0; round < 4; round++)
         {
@@ -233,7 +220,7 @@ internal sealed partial class Etc2BlockEncoder
                             continue;
                         }
 
-                        var error = SubblockError(pixels, code, bits, start.Table, fit.Error, out _);
+                        var error = SubblockError(subblock, code, bits, start.Table, fit.Error, out _);
                         if (error < fit.Error)
                         {
                             fit = new SubFit(code.R, code.G, code.B, start.Table, error);
@@ -249,55 +236,6 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         return fit;
-    }
-
-    /// <summary>
-    /// Squared error of a subblock (8 pixels as r, g, b triples) with the given base and table, and
-    /// the sum of the modifiers its pixels chose; int.MaxValue once the error reaches <paramref name="limit"/>.
-    /// </summary>
-    private static int SubblockError(int[] pixels, (int R, int G, int B) code, int bits, int table, int limit, out int modifierSum)
-    {
-        int cr = Quantizer.Extend(code.R, bits), cg = Quantizer.Extend(code.G, bits), cb = Quantizer.Extend(code.B, bits);
-        var modifiers = Modifiers[table];
-        int m0 = modifiers[0], m1 = modifiers[1], m2 = modifiers[2], m3 = modifiers[3];
-        int r0 = Clamp255(cr + m0), g0 = Clamp255(cg + m0), b0 = Clamp255(cb + m0);
-        int r1 = Clamp255(cr + m1), g1 = Clamp255(cg + m1), b1 = Clamp255(cb + m1);
-        int r2 = Clamp255(cr + m2), g2 = Clamp255(cg + m2), b2 = Clamp255(cb + m2);
-        int r3 = Clamp255(cr + m3), g3 = Clamp255(cg + m3), b3 = Clamp255(cb + m3);
-        var error = 0;
-        modifierSum = 0;
-        for (var i = 0; i < 24; i += 3)
-        {
-            int pr = pixels[i], pg = pixels[i + 1], pb = pixels[i + 2];
-            var best = Square(r0 - pr) + Square(g0 - pg) + Square(b0 - pb);
-            var chosen = m0;
-            var e = Square(r1 - pr) + Square(g1 - pg) + Square(b1 - pb);
-            if (e < best)
-            {
-                (best, chosen) = (e, m1);
-            }
-
-            e = Square(r2 - pr) + Square(g2 - pg) + Square(b2 - pb);
-            if (e < best)
-            {
-                (best, chosen) = (e, m2);
-            }
-
-            e = Square(r3 - pr) + Square(g3 - pg) + Square(b3 - pb);
-            if (e < best)
-            {
-                (best, chosen) = (e, m3);
-            }
-
-            error += best;
-            modifierSum += chosen;
-            if (error >= limit)
-            {
-                return int.MaxValue;
-            }
-        }
-
-        return error;
     }
 
     private ulong PackSubblocks(in SubFit first, in SubFit second, int flip, bool differential)

@@ -44,10 +44,13 @@ internal sealed partial class Etc2BlockEncoder
 
         if (_quality == Etc2Quality.Best)
         {
-            (c1, c2, distance) = NudgeColours(c1, c2, distance, error, hMode: false);
+            (c1, c2, distance, error) = NudgeColours(c1, c2, distance, error, hMode: false);
         }
 
-        Consider(PackT(c1, c2, distance));
+        if (error < _bestError)
+        {
+            Keep(error, PackT(c1, c2, distance));
+        }
     }
 
     private void FitH((float R, float G, float B) first, (float R, float G, float B) second)
@@ -79,17 +82,17 @@ internal sealed partial class Etc2BlockEncoder
 
         if (_quality == Etc2Quality.Best)
         {
-            (c1, c2, distance) = NudgeColours(c1, c2, distance, error, hMode: true);
+            (c1, c2, distance, error) = NudgeColours(c1, c2, distance, error, hMode: true);
         }
 
-        if (error < int.MaxValue)
+        if (error < _bestError)
         {
-            Consider(PackH(c1, c2, distance));
+            Keep(error, PackH(c1, c2, distance));
         }
     }
 
     /// <summary>Steps each colour channel by ±1 while that lowers the error.</summary>
-    private ((int R, int G, int B) C1, (int R, int G, int B) C2, int Distance) NudgeColours(
+    private ((int R, int G, int B) C1, (int R, int G, int B) C2, int Distance, int Error) NudgeColours(
         (int R, int G, int B) c1, (int R, int G, int B) c2, int distance, int error, bool hMode)
     {
         for (var round = 0; round < 4; round++)
@@ -128,7 +131,7 @@ internal sealed partial class Etc2BlockEncoder
             }
         }
 
-        return (c1, c2, distance);
+        return (c1, c2, distance, error);
     }
 
     private static (int R, int G, int B) Step((int R, int G, int B) c, int channel, int step) => channel switch
@@ -167,36 +170,6 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         return count == 0 ? ((0, 0, 0), 0) : ((r / count, g / count, b / count), count);
-    }
-
-    private (int Error, int Distance) BestDistance((int R, int G, int B) c1, (int R, int G, int B) c2, bool hMode)
-    {
-        var bestError = int.MaxValue;
-        var bestDistance = 0;
-        Span<int> paint = stackalloc int[12];
-        for (var d = 0; d < 8; d++)
-        {
-            // In H mode the lowest distance bit is the order of the colours; equal colours allow only odd indices.
-            if (hMode && c1 == c2 && (d & 1) == 0)
-            {
-                continue;
-            }
-
-            Paint(c1, c2, d, hMode, paint);
-            var error = 0;
-            for (var i = 0; i < 16 && error < bestError; i++)
-            {
-                error += NearestPaint(paint, i, out _);
-            }
-
-            if (error < bestError)
-            {
-                bestError = error;
-                bestDistance = d;
-            }
-        }
-
-        return (bestError, bestDistance);
     }
 
     private void AssignPaint((int R, int G, int B) c1, (int R, int G, int B) c2, int distance, bool hMode)
