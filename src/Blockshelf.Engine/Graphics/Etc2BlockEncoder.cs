@@ -12,13 +12,24 @@ namespace Blockshelf.Engine.Graphics;
 /// </summary>
 internal sealed partial class Etc2BlockEncoder
 {
+    internal static readonly string Exp = Environment.GetEnvironmentVariable("ETC2EXP") ?? "";
     private readonly Etc2Quality _quality;
     private readonly bool _vectorised;
     private readonly int[] _r = new int[16];
     private readonly int[] _g = new int[16];
     private readonly int[] _b = new int[16];
-    private ulong _bestBlock;
     private int _bestError;
+
+    /// <summary>The best candidate so far; only planar is packed as it is found, the others once the search ends.</summary>
+    private Mode _bestMode;
+    private ulong _bestBlock;
+    private SubFit _bestFirst;
+    private SubFit _bestSecond;
+    private int _bestFlip;
+    private bool _bestDifferential;
+    private (int R, int G, int B) _bestC1;
+    private (int R, int G, int B) _bestC2;
+    private int _bestDistance;
 
     /// <summary>
     /// T and H serve blocks of two distinct colour groups, which the other modes leave with a large
@@ -52,17 +63,23 @@ internal sealed partial class Etc2BlockEncoder
         _bestError = int.MaxValue;
         TrySubblockModes();
         LastSubblockError = _bestError;
-        if (_bestError > 0)
+        if (_bestError > 0 && !Exp.Contains("noplanar"))
         {
             TryPlanar();
         }
 
-        if (_bestError > _skipTAndHAtOrBelow)
+        if (_bestError > _skipTAndHAtOrBelow && !Exp.Contains("noth"))
         {
             TryTAndH();
         }
 
-        return _bestBlock;
+        return _bestMode switch
+        {
+            Mode.Subblocks => PackSubblocks(_bestFirst, _bestSecond, _bestFlip, _bestDifferential),
+            Mode.T => PackT(_bestC1, _bestC2, _bestDistance),
+            Mode.H => PackH(_bestC1, _bestC2, _bestDistance),
+            _ => _bestBlock,
+        };
     }
 
     private void LoadPixels(ReadOnlySpan<Color32> pixels)
@@ -77,11 +94,28 @@ internal sealed partial class Etc2BlockEncoder
         LoadSubblocks();
     }
 
-    /// <summary>Takes a candidate that beat the best so far; callers pack a block only then.</summary>
+    private enum Mode
+    {
+        Packed,
+        Subblocks,
+        T,
+        H,
+    }
+
+    /// <summary>Takes a packed candidate that beat the best so far.</summary>
     private void Keep(int error, ulong block)
     {
-        _bestError = error;
-        _bestBlock = block;
+        (_bestError, _bestMode, _bestBlock) = (error, Mode.Packed, block);
+    }
+
+    private void KeepSubblocks(int error, in SubFit first, in SubFit second, int flip, bool differential)
+    {
+        (_bestError, _bestMode, _bestFirst, _bestSecond, _bestFlip, _bestDifferential) = (error, Mode.Subblocks, first, second, flip, differential);
+    }
+
+    private void KeepPaint(int error, Mode mode, (int R, int G, int B) c1, (int R, int G, int B) c2, int distance)
+    {
+        (_bestError, _bestMode, _bestC1, _bestC2, _bestDistance) = (error, mode, c1, c2, distance);
     }
 
     private static int Square(int v) => v * v;

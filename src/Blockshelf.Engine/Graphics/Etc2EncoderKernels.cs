@@ -44,28 +44,29 @@ internal sealed partial class Etc2BlockEncoder
 
     private void LoadSubblocks()
     {
+        Array.Fill(_subSumR, 0);
+        Array.Fill(_subSumG, 0);
+        Array.Fill(_subSumB, 0);
+        Array.Fill(_subSquares, 0);
         for (var i = 0; i < 16; i++)
         {
-            _sum[i] = _r[i] + _g[i] + _b[i];
-        }
+            int r = _r[i], g = _g[i], b = _b[i];
+            _sum[i] = r + g + b;
 
-        for (var s = 0; s < 4; s++)
-        {
-            int sumR = 0, sumG = 0, sumB = 0, squares = 0;
-            var pixels = Subblocks[s];
-            for (var k = 0; k < 8; k++)
+            // Side by side the pixels are in order; on top the first two of each column come first.
+            var top = (i & 2) == 0;
+            var (side, over) = (i >> 3, top ? 2 : 3);
+            var at = (over * 8) + ((i >> 2) * 2) + (i & 1);
+            (_subR[i], _subG[i], _subB[i], _subSum[i]) = (r, g, b, _sum[i]);
+            (_subR[at], _subG[at], _subB[at], _subSum[at]) = (r, g, b, _sum[i]);
+            var squares = (r * r) + (g * g) + (b * b);
+            foreach (var s in (ReadOnlySpan<int>)[side, over])
             {
-                var i = pixels[k];
-                int r = _r[i], g = _g[i], b = _b[i];
-                _subR[(s * 8) + k] = r;
-                _subG[(s * 8) + k] = g;
-                _subB[(s * 8) + k] = b;
-                _subSum[(s * 8) + k] = _sum[i];
-                (sumR, sumG, sumB) = (sumR + r, sumG + g, sumB + b);
-                squares += (r * r) + (g * g) + (b * b);
+                _subSumR[s] += r;
+                _subSumG[s] += g;
+                _subSumB[s] += b;
+                _subSquares[s] += squares;
             }
-
-            (_subSumR[s], _subSumG[s], _subSumB[s], _subSquares[s]) = (sumR, sumG, sumB, squares);
         }
     }
 
@@ -74,8 +75,12 @@ internal sealed partial class Etc2BlockEncoder
         _subSquares[subblock] + (8 * ((cr * cr) + (cg * cg) + (cb * cb)))
         - (2 * ((cr * _subSumR[subblock]) + (cg * _subSumG[subblock]) + (cb * _subSumB[subblock])));
 
-    /// <summary>Exact error of one subblock with an extended base colour, for each of the eight tables.</summary>
-    private void TableErrors(int subblock, int cr, int cg, int cb, Span<int> errors)
+    /// <summary>
+    /// Error of one subblock with an extended base colour for each of the eight tables. Best
+    /// measures every table exactly; Fast and Normal take the clamp-free formula as an upper bound
+    /// for the tables that clamp, flagged in the mask returned.
+    /// </summary>
+    private int TableErrors(int subblock, int cr, int cg, int cb, Span<int> errors)
     {
         var constant = BaseError(subblock, cr, cg, cb);
         var sum = cr + cg + cb;
@@ -105,12 +110,22 @@ internal sealed partial class Etc2BlockEncoder
             }
         }
 
-        // Larger tables clamp first, so those needing the slow measure are the last few.
+        // Larger tables clamp first, so the tables to flag or measure are the last few.
         int low = Math.Min(cr, Math.Min(cg, cb)), high = Math.Max(cr, Math.Max(cg, cb));
+        var estimated = 0;
         for (var t = 7; t >= 0 && !InRange(low, high, Modifiers[t][1]); t--)
         {
-            errors[t] = ClampedSubblockError(subblock, cr, cg, cb, t, out _);
+            if (_quality == Etc2Quality.Best)
+            {
+                errors[t] = ClampedSubblockError(subblock, cr, cg, cb, t, out _);
+            }
+            else
+            {
+                estimated |= 1 << t;
+            }
         }
+
+        return estimated;
     }
 
     /// <summary>

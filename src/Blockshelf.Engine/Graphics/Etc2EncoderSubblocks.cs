@@ -53,7 +53,7 @@ internal sealed partial class Etc2BlockEncoder
         var error = (long)first.Error + second.Error;
         if (error < _bestError)
         {
-            Keep((int)error, PackSubblocks(first, second, flip, differential));
+            KeepSubblocks((int)error, first, second, flip, differential);
         }
     }
 
@@ -75,16 +75,15 @@ internal sealed partial class Etc2BlockEncoder
         float meanR = _subSumR[subblock] / 8f, meanG = _subSumG[subblock] / 8f, meanB = _subSumB[subblock] / 8f;
         var start = box.Clamp(Quantizer.Quantize(meanR, bits), Quantizer.Quantize(meanG, bits), Quantizer.Quantize(meanB, bits));
         Span<int> errors = stackalloc int[8];
-        TableErrors(subblock, Quantizer.Extend(start.R, bits), Quantizer.Extend(start.G, bits), Quantizer.Extend(start.B, bits), errors);
-        var best = new SubFit(0, 0, 0, 0, int.MaxValue);
-        for (var t = 0; t < 8; t++)
+        var estimated = TableErrors(subblock, Quantizer.Extend(start.R, bits), Quantizer.Extend(start.G, bits), Quantizer.Extend(start.B, bits), errors);
+        var first = 0;
+        for (var t = 1; t < 8; t++)
         {
-            if (errors[t] < best.Error)
-            {
-                best = new SubFit(start.R, start.G, start.B, t, errors[t]);
-            }
+            first = errors[t] < errors[first] ? t : first;
         }
 
+        // An estimated error is an upper bound: the exact one only makes the winner better.
+        var best = new SubFit(start.R, start.G, start.B, first, (estimated & (1 << first)) == 0 ? errors[first] : SubblockError(subblock, start, bits, first, int.MaxValue, out _));
         if (_quality == Etc2Quality.Fast)
         {
             return best;
@@ -100,8 +99,7 @@ internal sealed partial class Etc2BlockEncoder
                 continue;
             }
 
-            var fit = new SubFit(start.R, start.G, start.B, t, errors[t]);
-            SubblockError(subblock, start, bits, t, int.MaxValue, out var modifierSum);
+            var fit = new SubFit(start.R, start.G, start.B, t, SubblockError(subblock, start, bits, t, int.MaxValue, out var modifierSum));
             for (var step = 0; step < 2; step++)
             {
                 // The base that best serves the chosen modifiers is the mean of pixel minus modifier.
@@ -259,23 +257,31 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         block |= ((ulong)first.Table << 37) | ((ulong)second.Table << 34) | ((ulong)flip << 32);
-        block |= SubblockIndices(Subblocks[flip * 2], first, bits) | SubblockIndices(Subblocks[(flip * 2) + 1], second, bits);
-        return block;
+        return block | SubblockIndices(flip * 2, first, bits) | SubblockIndices((flip * 2) + 1, second, bits);
     }
 
-    private ulong SubblockIndices(int[] pixels, in SubFit fit, int bits)
+    private ulong SubblockIndices(int subblock, in SubFit fit, int bits)
     {
         int cr = Quantizer.Extend(fit.R, bits), cg = Quantizer.Extend(fit.G, bits), cb = Quantizer.Extend(fit.B, bits);
         var modifiers = Modifiers[fit.Table];
-        ulong indices = 0;
-        foreach (var i in pixels)
+        Span<int> paint = stackalloc int[12];
+        for (var k = 0; k < 4; k++)
         {
+            var m = modifiers[k];
+            (paint[k * 3], paint[(k * 3) + 1], paint[(k * 3) + 2]) = (Clamp255(cr + m), Clamp255(cg + m), Clamp255(cb + m));
+        }
+
+        var pixels = Subblocks[subblock];
+        ulong indices = 0;
+        for (var p = 0; p < 8; p++)
+        {
+            var i = pixels[p];
+            int r = _r[i], g = _g[i], b = _b[i];
             var best = int.MaxValue;
             var chosen = 0;
             for (var k = 0; k < 4; k++)
             {
-                var m = modifiers[k];
-                var e = Square(Clamp255(cr + m) - _r[i]) + Square(Clamp255(cg + m) - _g[i]) + Square(Clamp255(cb + m) - _b[i]);
+                var e = Square(paint[k * 3] - r) + Square(paint[(k * 3) + 1] - g) + Square(paint[(k * 3) + 2] - b);
                 if (e < best)
                 {
                     best = e;

@@ -49,7 +49,7 @@ internal sealed partial class Etc2BlockEncoder
 
         if (error < _bestError)
         {
-            Keep(error, PackT(c1, c2, distance));
+            KeepPaint(error, Mode.T, c1, c2, distance);
         }
     }
 
@@ -87,7 +87,7 @@ internal sealed partial class Etc2BlockEncoder
 
         if (error < _bestError)
         {
-            Keep(error, PackH(c1, c2, distance));
+            KeepPaint(error, Mode.H, c1, c2, distance);
         }
     }
 
