@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Blockshelf.Engine.Graphics;
@@ -12,7 +13,6 @@ namespace Blockshelf.Engine.Graphics;
 /// </summary>
 internal sealed partial class Etc2BlockEncoder
 {
-    internal static readonly string Exp = Environment.GetEnvironmentVariable("ETC2EXP") ?? "";
     private readonly Etc2Quality _quality;
     private readonly bool _vectorised;
     private readonly int[] _r = new int[16];
@@ -63,12 +63,12 @@ internal sealed partial class Etc2BlockEncoder
         _bestError = int.MaxValue;
         TrySubblockModes();
         LastSubblockError = _bestError;
-        if (_bestError > 0 && !Exp.Contains("noplanar"))
+        if (_bestError > 0)
         {
             TryPlanar();
         }
 
-        if (_bestError > _skipTAndHAtOrBelow && !Exp.Contains("noth"))
+        if (_bestError > _skipTAndHAtOrBelow)
         {
             TryTAndH();
         }
@@ -128,13 +128,9 @@ internal sealed partial class Etc2BlockEncoder
         public static int Quantize(float value, int bits) =>
             Nearest[bits - 4][Math.Clamp((int)MathF.Round(value), 0, 255)];
 
-        public static int Extend(int code, int bits) => bits switch
-        {
-            4 => Etc2Tables.Extend4(code),
-            5 => Etc2Tables.Extend5(code),
-            6 => Etc2Tables.Extend6(code),
-            _ => Etc2Tables.Extend7(code),
-        };
+        /// <summary>The code's bits repeated from the top to fill eight bits.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static int Extend(int code, int bits) => (code << (8 - bits)) | (code >> ((2 * bits) - 8));
 
         private static byte[] Build(int bits, Func<int, int> extend)
         {

@@ -1,16 +1,20 @@
+using static Blockshelf.Engine.Graphics.Etc2Tables;
+
 namespace Blockshelf.Engine.Graphics;
 
 /// <summary>
 /// The two colour groups that T and H mode fits start from. Fast and Normal rank every split of
-/// the pixels along their main colour axis by an estimate of what T and H can reach with it, and
-/// fit only the few best that could beat the block's best error; Best fits the two-means split
-/// and every split point.
+/// the pixels along their main colour axis by an estimate of what T and H can reach with it and
+/// fit only the best few; Best fits the two-means split and every split point.
 /// </summary>
 internal sealed partial class Etc2BlockEncoder
 {
     /// <summary>How many ranked group candidates Fast and Normal fit at most.</summary>
     private const int FastCandidates = 1;
-    private const int NormalCandidates = 3;
+    private const int NormalCandidates = 6;
+
+    /// <summary>Past this many times the block's best error, the best-ranked fit says T and H are out of reach.</summary>
+    private const float Reach = 1.5f;
 
     private readonly float[] _projection = new float[16];
     private readonly int[] _order = new int[16];
@@ -42,36 +46,65 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         // Every T and H paint lies on one of two lines along grey, so no split can bring the
-        // error below the block's spread across grey that two points leave.
-        if (ChromaBound() >= _bestError)
+        // error much below the block's spread across grey that two points leave.
+        if (SpreadAcrossGrey() >= _bestError)
         {
             return;
         }
 
-        SortByProjection();
-        var count = RankSplits(_quality == Etc2Quality.Fast ? FastCandidates : NormalCandidates);
-        for (var c = 0; c < count && _candidates[c].Estimate < _bestError; c++)
-        {
-            var mask = 0;
-            for (var i = 0; i < _candidates[c].Split; i++)
-            {
-                mask |= 1 << _order[i];
-            }
+        Sort(_projection, _order);
+        var keep = _quality == Etc2Quality.Fast ? FastCandidates : NormalCandidates;
+        var count = RankSplits(keep);
 
-            var (low, high) = (MeanOf(mask), MeanOf(~mask & 0xFFFF));
-            switch (_candidates[c].Fit)
+        // Every candidate gets its start, and Normal refines them best first.
+        Span<PaintFit> starts = stackalloc PaintFit[count];
+        for (var c = 0; c < count; c++)
+        {
+            var (low, high) = SplitMeans(_candidates[c].Split);
+            starts[c] = _candidates[c].Fit switch
             {
-                case GroupFit.H:
-                    FitH(low, high);
-                    break;
-                case GroupFit.TLowSingle:
-                    FitT(low, high);
-                    break;
-                default:
-                    FitT(high, low);
-                    break;
+                GroupFit.H => StartPaint(low, high, hMode: true),
+                GroupFit.TLowSingle => StartPaint(low, high, hMode: false),
+                _ => StartPaint(high, low, hMode: false),
+            };
+
+            // The best-ranked fit shows whether T and H are in reach of this block at all.
+            if (c == 0 && starts[0].Error > Reach * _bestError)
+            {
+                return;
             }
         }
+
+        var refine = _quality == Etc2Quality.Fast ? 0 : count;
+        for (var r = 0; r < refine; r++)
+        {
+            var best = r;
+            for (var c = r + 1; c < count; c++)
+            {
+                best = starts[c].Error < starts[best].Error ? c : best;
+            }
+
+            (starts[r], starts[best]) = (starts[best], starts[r]);
+            Refine(starts[r], NormalRounds);
+        }
+    }
+
+    /// <summary>Means of the pixels before and after a split point in projection order.</summary>
+    private ((float R, float G, float B) Low, (float R, float G, float B) High) SplitMeans(int split)
+    {
+        int r = 0, g = 0, b = 0, lowR = 0, lowG = 0, lowB = 0;
+        for (var k = 0; k < 16; k++)
+        {
+            var i = _order[k];
+            (r, g, b) = (r + _r[i], g + _g[i], b + _b[i]);
+            if (k == split - 1)
+            {
+                (lowR, lowG, lowB) = (r, g, b);
+            }
+        }
+
+        float low = split, high = 16 - split;
+        return ((lowR / low, lowG / low, lowB / low), ((r - lowR) / high, (g - lowG) / high, (b - lowB) / high));
     }
 
     /// <summary>
@@ -81,77 +114,89 @@ internal sealed partial class Etc2BlockEncoder
     /// </summary>
     private int RankSplits(int keep)
     {
-        Span<double> totals = stackalloc double[6];
-        Span<double> low = stackalloc double[6];
-        Span<double> high = stackalloc double[6];
-        totals.Clear();
-        low.Clear();
+        var count = 0;
+        int totalR = 0, totalG = 0, totalB = 0, totalSquares = 0, totalSum = 0, totalSumSquares = 0;
         for (var i = 0; i < 16; i++)
         {
-            AddPixel(totals, i);
+            int r = _r[i], g = _g[i], b = _b[i], sum = _sum[i];
+            (totalR, totalG, totalB) = (totalR + r, totalG + g, totalB + b);
+            (totalSquares, totalSum, totalSumSquares) = (totalSquares + (r * r) + (g * g) + (b * b), totalSum + sum, totalSumSquares + (sum * sum));
         }
 
-        var count = 0;
+        int lowR = 0, lowG = 0, lowB = 0, lowSquares = 0, lowSum = 0, lowSumSquares = 0;
         for (var split = 1; split < 16; split++)
         {
-            AddPixel(low, _order[split - 1]);
-            double lowSpread = Spread(low, split), lowAcross = lowSpread - AlongGrey(low, split);
-            for (var f = 0; f < 6; f++)
-            {
-                high[f] = totals[f] - low[f];
-            }
+            var i = _order[split - 1];
+            int r = _r[i], g = _g[i], b = _b[i], sum = _sum[i];
+            (lowR, lowG, lowB) = (lowR + r, lowG + g, lowB + b);
+            (lowSquares, lowSum, lowSumSquares) = (lowSquares + (r * r) + (g * g) + (b * b), lowSum + sum, lowSumSquares + (sum * sum));
+            var lowSpread = Spread(lowR, lowG, lowB, lowSquares, split);
+            var lowAcross = lowSpread - AlongGrey(lowSum, lowSumSquares, split);
+            var highSpread = Spread(totalR - lowR, totalG - lowG, totalB - lowB, totalSquares - lowSquares, 16 - split);
+            var highAcross = highSpread - AlongGrey(totalSum - lowSum, totalSumSquares - lowSumSquares, 16 - split);
 
-            double highSpread = Spread(high, 16 - split), highAcross = highSpread - AlongGrey(high, 16 - split);
-            count = Rank(count, keep, new GroupCandidate(lowAcross + highAcross, split, GroupFit.H));
-            count = Rank(count, keep, new GroupCandidate(lowSpread + highAcross, split, GroupFit.TLowSingle));
-            count = Rank(count, keep, new GroupCandidate(highSpread + lowAcross, split, GroupFit.THighSingle));
+            // Each group's colour is its mean rounded to four bits: the rounding adds its offset for every pixel.
+            var (lowMiss, lowMissAcross) = RoundingMiss(lowR, lowG, lowB, split);
+            var (highMiss, highMissAcross) = RoundingMiss(totalR - lowR, totalG - lowG, totalB - lowB, 16 - split);
+            lowAcross += lowMissAcross;
+            highAcross += highMissAcross;
+            float h = lowAcross + highAcross, lowSingle = lowSpread + lowMiss + highAcross, highSingle = highSpread + highMiss + lowAcross;
+            if (count < keep || Math.Min(h, Math.Min(lowSingle, highSingle)) < _candidates[count - 1].Estimate)
+            {
+                count = Rank(count, keep, h, split, GroupFit.H);
+                count = Rank(count, keep, lowSingle, split, GroupFit.TLowSingle);
+                count = Rank(count, keep, highSingle, split, GroupFit.THighSingle);
+            }
         }
 
         return count;
     }
 
-    /// <summary>Sums of r, g, b, r² + g² + b², channel sum and its square.</summary>
-    private void AddPixel(Span<double> sums, int i)
+    /// <summary>
+    /// What rounding a group's mean (channel sums over n pixels) to four bits costs its pixels: in
+    /// all, and across grey only. Four-bit codes extend to 17 times the code.
+    /// </summary>
+    private static (float All, float Across) RoundingMiss(int r, int g, int b, int n)
     {
-        double r = _r[i], g = _g[i], b = _b[i], s = _sum[i];
-        sums[0] += r;
-        sums[1] += g;
-        sums[2] += b;
-        sums[3] += (r * r) + (g * g) + (b * b);
-        sums[4] += s;
-        sums[5] += s * s;
+        var toCode = 1f / (17 * n);
+        int dr = r - (17 * n * (int)((r * toCode) + 0.5f)), dg = g - (17 * n * (int)((g * toCode) + 0.5f)), db = b - (17 * n * (int)((b * toCode) + 0.5f));
+        var all = (float)((dr * dr) + (dg * dg) + (db * db)) / n;
+        var along = dr + dg + db;
+        return (all, all - ((float)along * along / (3 * n)));
     }
 
-    private static double Spread(ReadOnlySpan<double> sums, int n) =>
-        sums[3] - (((sums[0] * sums[0]) + (sums[1] * sums[1]) + (sums[2] * sums[2])) / n);
+    private static float Spread(int r, int g, int b, int squares, int n) =>
+        squares - ((((float)r * r) + ((float)g * g) + ((float)b * b)) / n);
 
     /// <summary>The part of the spread along grey: that of the channel sums, over 3.</summary>
-    private static double AlongGrey(ReadOnlySpan<double> sums, int n) => (sums[5] - (sums[4] * sums[4] / n)) / 3;
+    private static float AlongGrey(int sum, int sumSquares, int n) => (sumSquares - ((float)sum * sum / n)) / 3;
 
     /// <summary>Inserts a candidate into the ascending list of at most <paramref name="keep"/>; first of equals stays first.</summary>
-    private int Rank(int count, int keep, GroupCandidate candidate)
+    private int Rank(int count, int keep, float estimate, int split, GroupFit fit)
     {
-        if (count == keep && candidate.Estimate >= _candidates[count - 1].Estimate)
+        // Fast fits no candidate whose estimate cannot beat the block's best; Normal ranks by it
+        // only, as the estimate misses what clamping and pixels changing group win back.
+        if ((estimate >= _bestError && _quality == Etc2Quality.Fast) || (count == keep && estimate >= _candidates[count - 1].Estimate))
         {
             return count;
         }
 
         var at = Math.Min(count, keep - 1);
-        while (at > 0 && _candidates[at - 1].Estimate > candidate.Estimate)
+        while (at > 0 && _candidates[at - 1].Estimate > estimate)
         {
             _candidates[at] = _candidates[at - 1];
             at--;
         }
 
-        _candidates[at] = candidate;
+        _candidates[at] = new GroupCandidate(estimate, split, fit);
         return Math.Min(count + 1, keep);
     }
 
     /// <summary>
-    /// The smaller spread of the pixels across grey: in the plane across grey, the two-point
-    /// clustering of the pixels leaves at least the scatter's smaller eigenvalue.
+    /// The smaller spread of the pixels across grey: in the plane across grey, no two points
+    /// leave less than the scatter's smaller eigenvalue.
     /// </summary>
-    private float ChromaBound()
+    private float SpreadAcrossGrey()
     {
         float su = 0, sv = 0, suu = 0, svv = 0, suv = 0;
         for (var i = 0; i < 16; i++)
@@ -170,20 +215,26 @@ internal sealed partial class Etc2BlockEncoder
         return ((cuu + cvv) / 2) - MathF.Sqrt((half * half) + (cuv * cuv));
     }
 
-    /// <summary>Pixel indices in ascending order of projection; ties keep index order.</summary>
-    private void SortByProjection()
+    /// <summary>Pixel indices in ascending order of key (to 1/64); ties keep index order.</summary>
+    private static void Sort(float[] keys, int[] order)
     {
+        Span<int> packed = stackalloc int[16];
         for (var i = 0; i < 16; i++)
         {
-            var key = _projection[i];
+            var key = ((int)((Math.Clamp(keys[i], -2048f, 2048f) + 2048f) * 64) << 4) | i;
             var at = i;
-            while (at > 0 && _projection[_order[at - 1]] > key)
+            while (at > 0 && packed[at - 1] > key)
             {
-                _order[at] = _order[at - 1];
+                packed[at] = packed[at - 1];
                 at--;
             }
 
-            _order[at] = i;
+            packed[at] = key;
+        }
+
+        for (var k = 0; k < 16; k++)
+        {
+            order[k] = packed[k] & 15;
         }
     }
 
@@ -324,5 +375,5 @@ internal sealed partial class Etc2BlockEncoder
         return (dr * dr) + (dg * dg) + (db * db);
     }
 
-    private readonly record struct GroupCandidate(double Estimate, int Split, GroupFit Fit);
+    private readonly record struct GroupCandidate(float Estimate, int Split, GroupFit Fit);
 }

@@ -24,6 +24,7 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>Column and row of the first eight pixels in Khronos order; the last eight are two columns further.</summary>
     private static readonly Vector256<int> Columns = Vector256.Create(0, 0, 0, 0, 1, 1, 1, 1);
     private static readonly Vector256<int> Rows = Vector256.Create(0, 1, 2, 3, 0, 1, 2, 3);
+    private static readonly Vector256<int> LaneBits = Vector256.Create(1, 2, 4, 8, 16, 32, 64, 128);
 
     /// <summary>The four subblocks' pixels, eight each in <see cref="Subblocks"/> order, and their channel sums.</summary>
     private readonly int[] _subR = new int[32];
@@ -239,7 +240,6 @@ internal sealed partial class Etc2BlockEncoder
         int low2 = Math.Min(r2, Math.Min(g2, b2)), high2 = Math.Max(r2, Math.Max(g2, b2));
         var bestError = int.MaxValue;
         var bestDistance = 0;
-        Span<int> paint = stackalloc int[12];
         for (var d = 0; d < 8; d++)
         {
             if (hMode && c1 == c2 && (d & 1) == 0)
@@ -248,17 +248,9 @@ internal sealed partial class Etc2BlockEncoder
             }
 
             var distance = Distances[d];
-            int error;
-            if (InRange(low2, high2, distance) && (!hMode || InRange(low1, high1, distance)))
-            {
-                error = hMode ? ModelHError(distance) : ModelTError(distance);
-            }
-            else
-            {
-                Paint(c1, c2, d, hMode, paint);
-                error = PaintError(paint);
-            }
-
+            var error = hMode
+                ? HError(distance, InRange(low1, high1, distance) ? null : (r1, g1, b1), InRange(low2, high2, distance) ? null : (r2, g2, b2))
+                : InRange(low2, high2, distance) ? ModelTError(distance) : ClampedTError(distance, r2, g2, b2);
             if (error < bestError)
             {
                 bestError = error;
@@ -320,46 +312,22 @@ internal sealed partial class Etc2BlockEncoder
         return error;
     }
 
-    /// <summary>H paints both bases ±d: 3d² + min(near1 − 2d·|s1|, near2 − 2d·|s2|).</summary>
-    private int ModelHError(int d)
+    /// <summary>
+    /// H paints both bases ±d: per pixel the nearer base's 3d² + near − 2d·|s|, or, for a base
+    /// given because it clamps, its two paints measured channel by channel.
+    /// </summary>
+    private int HError(int d, (int R, int G, int B)? clamped1, (int R, int G, int B)? clamped2)
     {
         if (_vectorised)
         {
             var twice = Vector256.Create(2 * d);
+            var lifted = Vector256.Create(3 * d * d);
             var total = Vector256<int>.Zero;
             for (var o = 0; o < 16; o += 8)
             {
-                total += Vector256.Min(Load(_near1, o) - (twice * Load(_lift1, o)), Load(_near2, o) - (twice * Load(_lift2, o)));
-            }
-
-            return Vector256.Sum(total) + (16 * 3 * d * d);
-        }
-
-        var error = 16 * 3 * d * d;
-        for (var i = 0; i < 16; i++)
-        {
-            error += Math.Min(_near1[i] - (2 * d * _lift1[i]), _near2[i] - (2 * d * _lift2[i]));
-        }
-
-        return error;
-    }
-
-    /// <summary>Exact error of the block painted with four colours (r, g, b triples), each pixel taking its nearest.</summary>
-    private int PaintError(ReadOnlySpan<int> paint)
-    {
-        if (_vectorised)
-        {
-            var total = Vector256<int>.Zero;
-            for (var o = 0; o < 16; o += 8)
-            {
-                Vector256<int> r = Load(_r, o), g = Load(_g, o), b = Load(_b, o);
-                var best = Distance(r, g, b, paint[0], paint[1], paint[2]);
-                for (var k = 3; k < 12; k += 3)
-                {
-                    best = Vector256.Min(best, Distance(r, g, b, paint[k], paint[k + 1], paint[k + 2]));
-                }
-
-                total += best;
+                var first = clamped1 is { } c1 ? PairError(o, c1, d) : lifted + Load(_near1, o) - (twice * Load(_lift1, o));
+                var second = clamped2 is { } c2 ? PairError(o, c2, d) : lifted + Load(_near2, o) - (twice * Load(_lift2, o));
+                total += Vector256.Min(first, second);
             }
 
             return Vector256.Sum(total);
@@ -368,10 +336,96 @@ internal sealed partial class Etc2BlockEncoder
         var error = 0;
         for (var i = 0; i < 16; i++)
         {
-            error += NearestPaint(paint, i, out _);
+            var first = clamped1 is { } c1 ? PixelPairError(i, c1, d) : (3 * d * d) + _near1[i] - (2 * d * _lift1[i]);
+            var second = clamped2 is { } c2 ? PixelPairError(i, c2, d) : (3 * d * d) + _near2[i] - (2 * d * _lift2[i]);
+            error += Math.Min(first, second);
         }
 
         return error;
+    }
+
+    /// <summary>T where the spread base clamps: the single colour and the base as is, or the base ±d measured channel by channel.</summary>
+    private int ClampedTError(int d, int r2, int g2, int b2)
+    {
+        if (_vectorised)
+        {
+            var total = Vector256<int>.Zero;
+            for (var o = 0; o < 16; o += 8)
+            {
+                total += Vector256.Min(Vector256.Min(Load(_near1, o), Load(_near2, o)), PairError(o, (r2, g2, b2), d));
+            }
+
+            return Vector256.Sum(total);
+        }
+
+        var error = 0;
+        for (var i = 0; i < 16; i++)
+        {
+            error += Math.Min(Math.Min(_near1[i], _near2[i]), PixelPairError(i, (r2, g2, b2), d));
+        }
+
+        return error;
+    }
+
+    /// <summary>Error of eight pixels from <paramref name="o"/> to the nearer of a base + d and − d, clamped.</summary>
+    private Vector256<int> PairError(int o, (int R, int G, int B) c, int d)
+    {
+        Vector256<int> r = Load(_r, o), g = Load(_g, o), b = Load(_b, o);
+        return Vector256.Min(
+            Distance(r, g, b, Clamp255(c.R + d), Clamp255(c.G + d), Clamp255(c.B + d)),
+            Distance(r, g, b, Clamp255(c.R - d), Clamp255(c.G - d), Clamp255(c.B - d)));
+    }
+
+    private int PixelPairError(int i, (int R, int G, int B) c, int d)
+    {
+        int r = _r[i], g = _g[i], b = _b[i];
+        return Math.Min(
+            Square(Clamp255(c.R + d) - r) + Square(Clamp255(c.G + d) - g) + Square(Clamp255(c.B + d) - b),
+            Square(Clamp255(c.R - d) - r) + Square(Clamp255(c.G - d) - g) + Square(Clamp255(c.B - d) - b));
+    }
+
+    /// <summary>
+    /// The index bits (msb in bit 16 + i, lsb in bit i) that give each pixel the nearest of its four
+    /// paint colours (r, g, b triples; first of equals): those of <paramref name="second"/> for the
+    /// pixels whose bit is set in <paramref name="secondMask"/>.
+    /// </summary>
+    private ulong NearestIndices(ReadOnlySpan<int> first, ReadOnlySpan<int> second, int secondMask)
+    {
+        uint msb = 0, lsb = 0;
+        if (_vectorised)
+        {
+            for (var o = 0; o < 16; o += 8)
+            {
+                Vector256<int> r = Load(_r, o), g = Load(_g, o), b = Load(_b, o);
+                var fromSecond = ~Vector256.Equals(Vector256.Create(secondMask >> o) & LaneBits, Vector256<int>.Zero);
+                var best = Vector256<int>.Zero;
+                var index = Vector256<int>.Zero;
+                for (var k = 0; k < 4; k++)
+                {
+                    var dr = r - Vector256.ConditionalSelect(fromSecond, Vector256.Create(second[k * 3]), Vector256.Create(first[k * 3]));
+                    var dg = g - Vector256.ConditionalSelect(fromSecond, Vector256.Create(second[(k * 3) + 1]), Vector256.Create(first[(k * 3) + 1]));
+                    var db = b - Vector256.ConditionalSelect(fromSecond, Vector256.Create(second[(k * 3) + 2]), Vector256.Create(first[(k * 3) + 2]));
+                    var e = (dr * dr) + (dg * dg) + (db * db);
+                    var better = k == 0 ? Vector256<int>.AllBitsSet : Vector256.LessThan(e, best);
+                    best = Vector256.ConditionalSelect(better, e, best);
+                    index = Vector256.ConditionalSelect(better, Vector256.Create(k), index);
+                }
+
+                msb |= Vector256.ExtractMostSignificantBits(Vector256.Equals(index & Vector256.Create(2), Vector256.Create(2))) << o;
+                lsb |= Vector256.ExtractMostSignificantBits(Vector256.Equals(index & Vector256<int>.One, Vector256<int>.One)) << o;
+            }
+        }
+        else
+        {
+            for (var i = 0; i < 16; i++)
+            {
+                NearestPaint((secondMask & (1 << i)) != 0 ? second : first, i, out var k);
+                msb |= (uint)(k >> 1) << i;
+                lsb |= (uint)(k & 1) << i;
+            }
+        }
+
+        return ((ulong)msb << 16) | lsb;
     }
 
     /// <summary>Error of one channel painted by a planar code triple; int.MaxValue once it reaches <paramref name="limit"/>.</summary>

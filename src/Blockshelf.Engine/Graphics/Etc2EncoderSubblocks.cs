@@ -257,42 +257,23 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         block |= ((ulong)first.Table << 37) | ((ulong)second.Table << 34) | ((ulong)flip << 32);
-        return block | SubblockIndices(flip * 2, first, bits) | SubblockIndices((flip * 2) + 1, second, bits);
+        Span<int> paint = stackalloc int[24];
+        SubblockPaint(first, bits, paint[..12]);
+        SubblockPaint(second, bits, paint[12..]);
+
+        // The second subblock is columns 2-3 side by side, rows 2-3 on top.
+        return block | NearestIndices(paint[..12], paint[12..], flip == 0 ? 0xFF00 : 0xCCCC);
     }
 
-    private ulong SubblockIndices(int subblock, in SubFit fit, int bits)
+    private static void SubblockPaint(in SubFit fit, int bits, Span<int> paint)
     {
         int cr = Quantizer.Extend(fit.R, bits), cg = Quantizer.Extend(fit.G, bits), cb = Quantizer.Extend(fit.B, bits);
         var modifiers = Modifiers[fit.Table];
-        Span<int> paint = stackalloc int[12];
         for (var k = 0; k < 4; k++)
         {
             var m = modifiers[k];
             (paint[k * 3], paint[(k * 3) + 1], paint[(k * 3) + 2]) = (Clamp255(cr + m), Clamp255(cg + m), Clamp255(cb + m));
         }
-
-        var pixels = Subblocks[subblock];
-        ulong indices = 0;
-        for (var p = 0; p < 8; p++)
-        {
-            var i = pixels[p];
-            int r = _r[i], g = _g[i], b = _b[i];
-            var best = int.MaxValue;
-            var chosen = 0;
-            for (var k = 0; k < 4; k++)
-            {
-                var e = Square(paint[k * 3] - r) + Square(paint[(k * 3) + 1] - g) + Square(paint[(k * 3) + 2] - b);
-                if (e < best)
-                {
-                    best = e;
-                    chosen = k;
-                }
-            }
-
-            indices |= ((ulong)(chosen >> 1) << (16 + i)) | ((ulong)(chosen & 1) << i);
-        }
-
-        return indices;
     }
 
     private readonly record struct SubFit(int R, int G, int B, int Table, int Error);
