@@ -159,6 +159,17 @@ public static class Etc2Codec
     private static void LoadBlock(CpuImage image, int x0, int y0, Span<Color32> block)
     {
         var pixels = image.Pixels;
+        if (x0 + 4 <= image.Width && y0 + 4 <= image.Height)
+        {
+            for (var y = 0; y < 4; y++)
+            {
+                var row = pixels.AsSpan(((y0 + y) * image.Width) + x0, 4);
+                (block[y], block[4 + y], block[8 + y], block[12 + y]) = (row[0], row[1], row[2], row[3]);
+            }
+
+            return;
+        }
+
         for (var y = 0; y < 4; y++)
         {
             var row = Math.Min(y0 + y, image.Height - 1) * image.Width;

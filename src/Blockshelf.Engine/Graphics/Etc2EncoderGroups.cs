@@ -10,11 +10,14 @@ namespace Blockshelf.Engine.Graphics;
 internal sealed partial class Etc2BlockEncoder
 {
     /// <summary>How many ranked group candidates Fast and Normal fit at most.</summary>
-    private const int FastCandidates = 1;
+    private const int FastCandidates = 3;
     private const int NormalCandidates = 6;
 
     /// <summary>Past this many times the block's best error, the best-ranked fit says T and H are out of reach.</summary>
     private const float Reach = 1.5f;
+
+    /// <summary>1 / n for group sizes, as divisions are the slow part of ranking.</summary>
+    private static readonly float[] Reciprocals = [.. Enumerable.Range(0, 17).Select(n => n == 0 ? 0 : 1f / n)];
 
     private readonly float[] _projection = new float[16];
     private readonly int[] _order = new int[16];
@@ -52,9 +55,16 @@ internal sealed partial class Etc2BlockEncoder
             return;
         }
 
-        Sort(_projection, _order);
-        var keep = _quality == Etc2Quality.Fast ? FastCandidates : NormalCandidates;
-        var count = RankSplits(keep);
+        // Fast takes the split at the centre, where the axis parts the two groups; Normal ranks them all.
+        var fast = _quality == Etc2Quality.Fast;
+        var only = fast ? CentreSplit() : 0;
+        if (fast && only == 0)
+        {
+            return;
+        }
+
+        Sort(_projection, _order, sidesOnly: fast);
+        var count = RankSplits(fast ? FastCandidates : NormalCandidates, only);
 
         // Every candidate gets its start, and Normal refines them best first.
         Span<PaintFit> starts = stackalloc PaintFit[count];
@@ -112,7 +122,7 @@ internal sealed partial class Etc2BlockEncoder
     /// ascending order, in <see cref="_candidates"/>; returns how many. A group painted by one
     /// colour costs at least its spread; one painted along grey, its spread across grey.
     /// </summary>
-    private int RankSplits(int keep)
+    private int RankSplits(int keep, int only)
     {
         var count = 0;
         int totalR = 0, totalG = 0, totalB = 0, totalSquares = 0, totalSum = 0, totalSumSquares = 0;
@@ -141,6 +151,11 @@ internal sealed partial class Etc2BlockEncoder
             lowAcross += lowMissAcross;
             highAcross += highMissAcross;
             float h = lowAcross + highAcross, lowSingle = lowSpread + lowMiss + highAcross, highSingle = highSpread + highMiss + lowAcross;
+            if (only != 0 && split != only)
+            {
+                continue;
+            }
+
             if (count < keep || Math.Min(h, Math.Min(lowSingle, highSingle)) < _candidates[count - 1].Estimate)
             {
                 count = Rank(count, keep, h, split, GroupFit.H);
@@ -158,18 +173,18 @@ internal sealed partial class Etc2BlockEncoder
     /// </summary>
     private static (float All, float Across) RoundingMiss(int r, int g, int b, int n)
     {
-        var toCode = 1f / (17 * n);
+        var toCode = Reciprocals[n] * (1f / 17);
         int dr = r - (17 * n * (int)((r * toCode) + 0.5f)), dg = g - (17 * n * (int)((g * toCode) + 0.5f)), db = b - (17 * n * (int)((b * toCode) + 0.5f));
-        var all = (float)((dr * dr) + (dg * dg) + (db * db)) / n;
+        var all = ((dr * dr) + (dg * dg) + (db * db)) * Reciprocals[n];
         var along = dr + dg + db;
-        return (all, all - ((float)along * along / (3 * n)));
+        return (all, all - ((float)along * along * Reciprocals[n] * (1f / 3)));
     }
 
     private static float Spread(int r, int g, int b, int squares, int n) =>
-        squares - ((((float)r * r) + ((float)g * g) + ((float)b * b)) / n);
+        squares - ((((float)r * r) + ((float)g * g) + ((float)b * b)) * Reciprocals[n]);
 
     /// <summary>The part of the spread along grey: that of the channel sums, over 3.</summary>
-    private static float AlongGrey(int sum, int sumSquares, int n) => (sumSquares - ((float)sum * sum / n)) / 3;
+    private static float AlongGrey(int sum, int sumSquares, int n) => (sumSquares - ((float)sum * sum * Reciprocals[n])) * (1f / 3);
 
     /// <summary>Inserts a candidate into the ascending list of at most <paramref name="keep"/>; first of equals stays first.</summary>
     private int Rank(int count, int keep, float estimate, int split, GroupFit fit)
@@ -215,9 +230,41 @@ internal sealed partial class Etc2BlockEncoder
         return ((cuu + cvv) / 2) - MathF.Sqrt((half * half) + (cuv * cuv));
     }
 
-    /// <summary>Pixel indices in ascending order of key (to 1/64); ties keep index order.</summary>
-    private static void Sort(float[] keys, int[] order)
+    /// <summary>How many pixels project below the centre; 0 when none or all do.</summary>
+    private int CentreSplit()
     {
+        var below = 0;
+        for (var i = 0; i < 16; i++)
+        {
+            below += _projection[i] < 0 ? 1 : 0;
+        }
+
+        return below is 0 or 16 ? 0 : below;
+    }
+
+    /// <summary>
+    /// Pixel indices in ascending order of key (to 1/64), ties in index order; or, when
+    /// <paramref name="sidesOnly"/>, those below zero first and the rest after, each in index order.
+    /// </summary>
+    private static void Sort(float[] keys, int[] order, bool sidesOnly)
+    {
+        if (sidesOnly)
+        {
+            var at = 0;
+            for (var pass = 0; pass < 2; pass++)
+            {
+                for (var i = 0; i < 16; i++)
+                {
+                    if (keys[i] < 0 == (pass == 0))
+                    {
+                        order[at++] = i;
+                    }
+                }
+            }
+
+            return;
+        }
+
         Span<int> packed = stackalloc int[16];
         for (var i = 0; i < 16; i++)
         {

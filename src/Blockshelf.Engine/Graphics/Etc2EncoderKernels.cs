@@ -45,30 +45,32 @@ internal sealed partial class Etc2BlockEncoder
 
     private void LoadSubblocks()
     {
-        Array.Fill(_subSumR, 0);
-        Array.Fill(_subSumG, 0);
-        Array.Fill(_subSumB, 0);
-        Array.Fill(_subSquares, 0);
-        for (var i = 0; i < 16; i++)
+        for (var s = 0; s < 4; s++)
         {
-            int r = _r[i], g = _g[i], b = _b[i];
-            _sum[i] = r + g + b;
-
-            // Side by side the pixels are in order; on top the first two of each column come first.
-            var top = (i & 2) == 0;
-            var (side, over) = (i >> 3, top ? 2 : 3);
-            var at = (over * 8) + ((i >> 2) * 2) + (i & 1);
-            (_subR[i], _subG[i], _subB[i], _subSum[i]) = (r, g, b, _sum[i]);
-            (_subR[at], _subG[at], _subB[at], _subSum[at]) = (r, g, b, _sum[i]);
-            var squares = (r * r) + (g * g) + (b * b);
-            foreach (var s in (ReadOnlySpan<int>)[side, over])
+            int sumR = 0, sumG = 0, sumB = 0, squares = 0;
+            var pixels = Subblocks[s];
+            for (var k = 0; k < 8; k++)
             {
-                _subSumR[s] += r;
-                _subSumG[s] += g;
-                _subSumB[s] += b;
-                _subSquares[s] += squares;
+                var i = pixels[k];
+                int r = _r[i], g = _g[i], b = _b[i], at = (s * 8) + k;
+                _subR[at] = r;
+                _subG[at] = g;
+                _subB[at] = b;
+                _subSum[at] = r + g + b;
+                sumR += r;
+                sumG += g;
+                sumB += b;
+                squares += (r * r) + (g * g) + (b * b);
             }
+
+            _subSumR[s] = sumR;
+            _subSumG[s] = sumG;
+            _subSumB[s] = sumB;
+            _subSquares[s] = squares;
         }
+
+        // The first two subblocks hold the pixels in order.
+        Array.Copy(_subSum, _sum, 16);
     }
 
     /// <summary>Σ |base − p|² over a subblock, from its sums.</summary>

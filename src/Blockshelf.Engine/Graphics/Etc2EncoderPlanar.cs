@@ -5,6 +5,9 @@ namespace Blockshelf.Engine.Graphics;
 /// <summary>The planar mode: three colours O, H, V span a plane; suits smooth gradients.</summary>
 internal sealed partial class Etc2BlockEncoder
 {
+    /// <summary>Normal searches around the rounded plane when its error is below this many times the best.</summary>
+    private const float SearchPlanarBelow = 1.3f;
+
     private void TryPlanar()
     {
         var (r, rBound) = PlaneOf(_r);
@@ -15,9 +18,19 @@ internal sealed partial class Etc2BlockEncoder
             return;
         }
 
-        var (ro, rh, rv, rError) = FitPlane(_r, r, 6);
-        var (go, gh, gv, gError) = FitPlane(_g, g, 7);
-        var (bo, bh, bv, bError) = FitPlane(_b, b, 6);
+        // The search around the rounded plane wins back a few percent, so it is only worth
+        // running when the rounded plane is close to the best.
+        var search = _quality switch { Etc2Quality.Fast => 0, Etc2Quality.Normal => 1, _ => 2 };
+        var (ro, rh, rv, rError) = FitPlane(_r, r, 6, 0);
+        var (go, gh, gv, gError) = FitPlane(_g, g, 7, 0);
+        var (bo, bh, bv, bError) = FitPlane(_b, b, 6, 0);
+        if (search > 0 && (_quality == Etc2Quality.Best || rError + gError + bError < SearchPlanarBelow * _bestError))
+        {
+            (ro, rh, rv, rError) = FitPlane(_r, r, 6, search);
+            (go, gh, gv, gError) = FitPlane(_g, g, 7, search);
+            (bo, bh, bv, bError) = FitPlane(_b, b, 6, search);
+        }
+
         var error = rError + gError + bError;
         if (error < _bestError)
         {
@@ -55,11 +68,10 @@ internal sealed partial class Etc2BlockEncoder
     }
 
     /// <summary>The plane quantised, then searched around when quality allows, with its error.</summary>
-    private (int O, int H, int V, int Error) FitPlane(int[] channel, (float O, float H, float V) plane, int bits)
+    private (int O, int H, int V, int Error) FitPlane(int[] channel, (float O, float H, float V) plane, int bits, int reach)
     {
         var best = (O: Quantizer.Quantize(plane.O, bits), H: Quantizer.Quantize(plane.H, bits), V: Quantizer.Quantize(plane.V, bits));
         var bestError = PlaneError(channel, best, bits, int.MaxValue);
-        var reach = _quality switch { Etc2Quality.Fast => 0, Etc2Quality.Normal => 1, _ => 2 };
         var max = (1 << bits) - 1;
         var start = best;
         for (var dO = -reach; dO <= reach; dO++)
