@@ -21,6 +21,10 @@ internal sealed partial class Etc2BlockEncoder
     private static readonly Vector256<int> LargeTwice = Vector256.Create(Modifiers.Select(m => 2 * m[1]).ToArray());
     private static readonly Vector256<int> LargeCost = Vector256.Create(Modifiers.Select(m => 3 * m[1] * m[1]).ToArray());
 
+    /// <summary>Per T and H distance d: 2d and 3d².</summary>
+    private static readonly Vector256<int> TwiceDistance = Vector256.Create(Distances.Select(d => 2 * d).ToArray());
+    private static readonly Vector256<int> DistanceCost = Vector256.Create(Distances.Select(d => 3 * d * d).ToArray());
+
     /// <summary>Column and row of the first eight pixels in Khronos order; the last eight are two columns further.</summary>
     private static readonly Vector256<int> Columns = Vector256.Create(0, 0, 0, 0, 1, 1, 1, 1);
     private static readonly Vector256<int> Rows = Vector256.Create(0, 1, 2, 3, 0, 1, 2, 3);
@@ -240,22 +244,38 @@ internal sealed partial class Etc2BlockEncoder
         PrepareTwoBases(r1, g1, b1, r2, g2, b2);
         int low1 = Math.Min(r1, Math.Min(g1, b1)), high1 = Math.Max(r1, Math.Max(g1, b1));
         int low2 = Math.Min(r2, Math.Min(g2, b2)), high2 = Math.Max(r2, Math.Max(g2, b2));
+        Span<int> errors = stackalloc int[8];
+        if (hMode)
+        {
+            ModelHErrors(errors);
+        }
+        else
+        {
+            ModelTErrors(errors);
+        }
+
+        // Larger distances clamp first, so those to measure channel by channel are the last few.
+        for (var d = 7; d >= 0; d--)
+        {
+            var distance = Distances[d];
+            bool clamps1 = hMode && !InRange(low1, high1, distance), clamps2 = !InRange(low2, high2, distance);
+            if (!clamps1 && !clamps2)
+            {
+                break;
+            }
+
+            errors[d] = hMode
+                ? HError(distance, clamps1 ? (r1, g1, b1) : null, clamps2 ? (r2, g2, b2) : null)
+                : ClampedTError(distance, r2, g2, b2);
+        }
+
         var bestError = int.MaxValue;
         var bestDistance = 0;
         for (var d = 0; d < 8; d++)
         {
-            if (hMode && c1 == c2 && (d & 1) == 0)
+            if (errors[d] < bestError && !(hMode && c1 == c2 && (d & 1) == 0))
             {
-                continue;
-            }
-
-            var distance = Distances[d];
-            var error = hMode
-                ? HError(distance, InRange(low1, high1, distance) ? null : (r1, g1, b1), InRange(low2, high2, distance) ? null : (r2, g2, b2))
-                : InRange(low2, high2, distance) ? ModelTError(distance) : ClampedTError(distance, r2, g2, b2);
-            if (error < bestError)
-            {
-                bestError = error;
+                bestError = errors[d];
                 bestDistance = d;
             }
         }
@@ -290,28 +310,62 @@ internal sealed partial class Etc2BlockEncoder
         }
     }
 
-    /// <summary>T paints the first base as is and the second ±d or as is: min(near1, near2 + min(0, 3d² − 2d·|s2|)).</summary>
-    private int ModelTError(int d)
+    /// <summary>
+    /// T at every distance while nothing clamps: the first base as is, or the second ±d or as is,
+    /// min(near1, near2 + min(0, 3d² − 2d·|s2|)); one lane per distance.
+    /// </summary>
+    private void ModelTErrors(Span<int> errors)
     {
         if (_vectorised)
         {
             var total = Vector256<int>.Zero;
-            for (var o = 0; o < 16; o += 8)
+            for (var i = 0; i < 16; i++)
             {
-                var lifted = Vector256.Min(Vector256<int>.Zero, Vector256.Create(3 * d * d) - (Vector256.Create(2 * d) * Load(_lift2, o)));
-                total += Vector256.Min(Load(_near1, o), Load(_near2, o) + lifted);
+                var lifted = Vector256.Min(Vector256<int>.Zero, DistanceCost - (TwiceDistance * Vector256.Create(_lift2[i])));
+                total += Vector256.Min(Vector256.Create(_near1[i]), Vector256.Create(_near2[i]) + lifted);
             }
 
-            return Vector256.Sum(total);
+            total.CopyTo(errors);
+            return;
         }
 
-        var error = 0;
+        errors[..8].Clear();
         for (var i = 0; i < 16; i++)
         {
-            error += Math.Min(_near1[i], _near2[i] + Math.Min(0, (3 * d * d) - (2 * d * _lift2[i])));
+            for (var d = 0; d < 8; d++)
+            {
+                var distance = Distances[d];
+                errors[d] += Math.Min(_near1[i], _near2[i] + Math.Min(0, (3 * distance * distance) - (2 * distance * _lift2[i])));
+            }
+        }
+    }
+
+    /// <summary>H at every distance while nothing clamps: 3d² + min(near1 − 2d·|s1|, near2 − 2d·|s2|); one lane per distance.</summary>
+    private void ModelHErrors(Span<int> errors)
+    {
+        if (_vectorised)
+        {
+            var total = DistanceCost * 16;
+            for (var i = 0; i < 16; i++)
+            {
+                total += Vector256.Min(
+                    Vector256.Create(_near1[i]) - (TwiceDistance * Vector256.Create(_lift1[i])),
+                    Vector256.Create(_near2[i]) - (TwiceDistance * Vector256.Create(_lift2[i])));
+            }
+
+            total.CopyTo(errors);
+            return;
         }
 
-        return error;
+        for (var d = 0; d < 8; d++)
+        {
+            var distance = Distances[d];
+            errors[d] = 16 * 3 * distance * distance;
+            for (var i = 0; i < 16; i++)
+            {
+                errors[d] += Math.Min(_near1[i] - (2 * distance * _lift1[i]), _near2[i] - (2 * distance * _lift2[i]));
+            }
+        }
     }
 
     /// <summary>

@@ -72,6 +72,11 @@ internal sealed partial class Etc2BlockEncoder
     {
         var best = (O: Quantizer.Quantize(plane.O, bits), H: Quantizer.Quantize(plane.H, bits), V: Quantizer.Quantize(plane.V, bits));
         var bestError = PlaneError(channel, best, bits, int.MaxValue);
+        if (reach == 1)
+        {
+            return StepPlane(channel, best, bestError, bits);
+        }
+
         var max = (1 << bits) - 1;
         var start = best;
         for (var dO = -reach; dO <= reach; dO++)
@@ -97,6 +102,43 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         return (best.O, best.H, best.V, bestError);
+    }
+
+    /// <summary>Moves one code of the plane by one step at a time while that lowers the error (Normal).</summary>
+    private (int O, int H, int V, int Error) StepPlane(int[] channel, (int O, int H, int V) plane, int error, int bits)
+    {
+        var max = (1 << bits) - 1;
+        for (var round = 0; round < 3 && error > 0; round++)
+        {
+            var start = plane;
+            for (var move = 0; move < 6; move++)
+            {
+                var step = (move & 1) == 0 ? -1 : 1;
+                var candidate = (move >> 1) switch
+                {
+                    0 => start with { O = start.O + step },
+                    1 => start with { H = start.H + step },
+                    _ => start with { V = start.V + step },
+                };
+                if ((uint)candidate.O > max || (uint)candidate.H > max || (uint)candidate.V > max)
+                {
+                    continue;
+                }
+
+                var candidateError = PlaneError(channel, candidate, bits, error);
+                if (candidateError < error)
+                {
+                    (error, plane) = (candidateError, candidate);
+                }
+            }
+
+            if (plane == start)
+            {
+                break;
+            }
+        }
+
+        return (plane.O, plane.H, plane.V, error);
     }
 
     private static ulong PackPlanar(int ro, int go, int bo, int rh, int gh, int bh, int rv, int gv, int bv)
