@@ -70,6 +70,46 @@ public class Etc2BlockEncoderTests
         }
     }
 
+    public static TheoryData<string, Etc2Quality> AlphaCases()
+    {
+        var data = new TheoryData<string, Etc2Quality>();
+        foreach (var kind in new[] { "ramp", "hard edge", "noise", "near transparent", "near opaque" })
+        {
+            foreach (var quality in Enum.GetValues<Etc2Quality>())
+            {
+                data.Add(kind, quality);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AlphaCases))]
+    public void AlphaVectorAndScalarPathsGiveTheSameBlocks(string kind, Etc2Quality quality)
+    {
+        for (var seed = 0; seed < 8; seed++)
+        {
+            var random = new Random(seed);
+            var block = new Color32[16];
+            for (var i = 0; i < 16; i++)
+            {
+                int x = i / 4, y = i % 4;
+                var alpha = kind switch
+                {
+                    "ramp" => (x * 40) + (y * (10 + seed)),
+                    "hard edge" => x + y < 2 + (seed % 4) ? 0 : 255 - seed,
+                    "noise" => random.Next(256),
+                    "near transparent" => random.Next(0, 12),
+                    _ => random.Next(240, 256),
+                };
+                block[i] = new Color32(90, 90, 90, (byte)alpha);
+            }
+
+            Assert.Equal(EacAlphaEncoder.Encode(block, quality, vectorised: false), EacAlphaEncoder.Encode(block, quality, vectorised: true));
+        }
+    }
+
     /// <summary>Eight blocks of a kind, in the encoder's Khronos order (index x * 4 + y).</summary>
     private static IEnumerable<Color32[]> Blocks(Kind kind)
     {
