@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Blockshelf.Engine.Graphics;
@@ -84,11 +85,26 @@ internal sealed partial class Etc2BlockEncoder
 
     private void LoadPixels(ReadOnlySpan<Color32> pixels)
     {
-        for (var i = 0; i < 16; i++)
+        if (_vectorised)
         {
-            _r[i] = pixels[i].R;
-            _g[i] = pixels[i].G;
-            _b[i] = pixels[i].B;
+            var words = MemoryMarshal.Cast<Color32, int>(pixels);
+            var mask = Vector256.Create(255);
+            for (var o = 0; o < 16; o += 8)
+            {
+                var word = Vector256.Create(words.Slice(o, 8));
+                Store(word & mask, _r, o);
+                Store(Vector256.ShiftRightLogical(word, 8) & mask, _g, o);
+                Store(Vector256.ShiftRightLogical(word, 16) & mask, _b, o);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < 16; i++)
+            {
+                _r[i] = pixels[i].R;
+                _g[i] = pixels[i].G;
+                _b[i] = pixels[i].B;
+            }
         }
 
         LoadSubblocks();

@@ -49,6 +49,12 @@ internal sealed partial class Etc2BlockEncoder
 
     private void LoadSubblocks()
     {
+        if (_vectorised)
+        {
+            LoadSubblocksVectorised();
+            return;
+        }
+
         for (var s = 0; s < 4; s++)
         {
             int sumR = 0, sumG = 0, sumB = 0, squares = 0;
@@ -74,6 +80,39 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         // The first two subblocks hold the pixels in order.
+        Array.Copy(_subSum, _sum, 16);
+    }
+
+    /// <summary>
+    /// Side by side the subblocks are the two halves of the pixels; on top, the first two rows of
+    /// each column, so each half is reordered to rows 0-1 then rows 2-3 and the halves' parts joined.
+    /// </summary>
+    private void LoadSubblocksVectorised()
+    {
+        var rowsFirst = Vector256.Create(0, 1, 4, 5, 2, 3, 6, 7);
+        Span<Vector256<int>> squares = stackalloc Vector256<int>[4];
+        squares.Clear();
+        foreach (var (source, target, sums) in (ReadOnlySpan<(int[], int[], int[])>)[(_r, _subR, _subSumR), (_g, _subG, _subSumG), (_b, _subB, _subSumB)])
+        {
+            Vector256<int> left = Load(source, 0), right = Load(source, 8);
+            var (l, r) = (Vector256.Shuffle(left, rowsFirst), Vector256.Shuffle(right, rowsFirst));
+            var top = Vector256.Create(l.GetLower(), r.GetLower());
+            var bottom = Vector256.Create(l.GetUpper(), r.GetUpper());
+            ReadOnlySpan<Vector256<int>> parts = [left, right, top, bottom];
+            for (var s = 0; s < 4; s++)
+            {
+                Store(parts[s], target, s * 8);
+                sums[s] = Vector256.Sum(parts[s]);
+                squares[s] += parts[s] * parts[s];
+            }
+        }
+
+        for (var o = 0; o < 32; o += 8)
+        {
+            Store(Load(_subR, o) + Load(_subG, o) + Load(_subB, o), _subSum, o);
+            _subSquares[o / 8] = Vector256.Sum(squares[o / 8]);
+        }
+
         Array.Copy(_subSum, _sum, 16);
     }
 

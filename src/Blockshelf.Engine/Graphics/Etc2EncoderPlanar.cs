@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
 namespace Blockshelf.Engine.Graphics;
@@ -42,25 +43,34 @@ internal sealed partial class Etc2BlockEncoder
     /// Least-squares plane of one channel as O, H, V values, and a near lower bound on the error any
     /// planar code can reach: the plane's residual less what rounding each value can win back.
     /// </summary>
-    private static ((float O, float H, float V) Plane, int Bound) PlaneOf(int[] channel)
+    private ((float O, float H, float V) Plane, int Bound) PlaneOf(int[] channel)
     {
-        float sum = 0, sumX = 0, sumY = 0, squares = 0;
-        for (var x = 0; x < 4; x++)
+        // Integer sums: each is exact in single precision too, so the plane does not depend on the path.
+        int total, byColumn, byRow, squares;
+        if (_vectorised)
         {
-            for (var y = 0; y < 4; y++)
+            Vector256<int> low = Load(channel, 0), high = Load(channel, 8);
+            total = Vector256.Sum(low + high);
+            byColumn = Vector256.Sum((Columns * low) + ((Columns + Vector256.Create(2)) * high));
+            byRow = Vector256.Sum(Rows * (low + high));
+            squares = Vector256.Sum((low * low) + (high * high));
+        }
+        else
+        {
+            (total, byColumn, byRow, squares) = (0, 0, 0, 0);
+            for (var i = 0; i < 16; i++)
             {
-                float p = channel[(x * 4) + y];
-                sum += p;
-                sumX += (x - 1.5f) * p;
-                sumY += (y - 1.5f) * p;
-                squares += p * p;
+                var p = channel[i];
+                (total, byColumn, byRow, squares) = (total + p, byColumn + ((i >> 2) * p), byRow + ((i & 3) * p), squares + (p * p));
             }
         }
+
+        float sum = total, sumX = byColumn - (1.5f * total), sumY = byRow - (1.5f * total);
 
         // Over the 4×4 grid the x and y offsets from the centre have a sum of squares of 20.
         float slopeX = sumX / 20, slopeY = sumY / 20;
         var o = (sum / 16) - (1.5f * slopeX) - (1.5f * slopeY);
-        var residual = squares - (sum * sum / 16) - (sumX * slopeX) - (sumY * slopeY);
+        var residual = (float)squares - (sum * sum / 16) - (sumX * slopeX) - (sumY * slopeY);
 
         // Rounding moves each of the 16 values by at most 0.5, the error's root by at most 2.
         var root = MathF.Max(0, MathF.Sqrt(MathF.Max(0, residual)) - 2);
