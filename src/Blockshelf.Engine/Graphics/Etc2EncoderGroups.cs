@@ -140,10 +140,22 @@ internal sealed partial class Etc2BlockEncoder
             int r = _r[i], g = _g[i], b = _b[i], sum = _sum[i];
             (lowR, lowG, lowB) = (lowR + r, lowG + g, lowB + b);
             (lowSquares, lowSum, lowSumSquares) = (lowSquares + (r * r) + (g * g) + (b * b), lowSum + sum, lowSumSquares + (sum * sum));
+            if (only != 0 && split != only)
+            {
+                continue;
+            }
+
             var lowSpread = Spread(lowR, lowG, lowB, lowSquares, split);
             var lowAcross = lowSpread - AlongGrey(lowSum, lowSumSquares, split);
             var highSpread = Spread(totalR - lowR, totalG - lowG, totalB - lowB, totalSquares - lowSquares, 16 - split);
             var highAcross = highSpread - AlongGrey(totalSum - lowSum, totalSumSquares - lowSumSquares, 16 - split);
+
+            // Rounding only adds to the estimates: a split already out of the list stays out.
+            var worst = count < keep ? float.MaxValue : _candidates[count - 1].Estimate;
+            if (Math.Min(lowAcross + highAcross, Math.Min(lowSpread + highAcross, highSpread + lowAcross)) >= worst)
+            {
+                continue;
+            }
 
             // Each group's colour is its mean rounded to four bits: the rounding adds its offset for every pixel.
             var (lowMiss, lowMissAcross) = RoundingMiss(lowR, lowG, lowB, split);
@@ -151,12 +163,7 @@ internal sealed partial class Etc2BlockEncoder
             lowAcross += lowMissAcross;
             highAcross += highMissAcross;
             float h = lowAcross + highAcross, lowSingle = lowSpread + lowMiss + highAcross, highSingle = highSpread + highMiss + lowAcross;
-            if (only != 0 && split != only)
-            {
-                continue;
-            }
-
-            if (count < keep || Math.Min(h, Math.Min(lowSingle, highSingle)) < _candidates[count - 1].Estimate)
+            if (Math.Min(h, Math.Min(lowSingle, highSingle)) < worst)
             {
                 count = Rank(count, keep, h, split, GroupFit.H);
                 count = Rank(count, keep, lowSingle, split, GroupFit.TLowSingle);

@@ -195,6 +195,77 @@ internal sealed partial class Etc2BlockEncoder
         return error >= limit ? int.MaxValue : error;
     }
 
+    /// <summary>
+    /// Exact errors of the six codes one step from a fit's in one channel (<see cref="Neighbour"/>
+    /// order), int.MaxValue for those outside the box. Those that do not clamp share one pass,
+    /// a lane per code.
+    /// </summary>
+    private void NeighbourErrors(int subblock, in SubFit fit, int bits, CodeBox box, Span<int> errors)
+    {
+        int a = Modifiers[fit.Table][0], b = Modifiers[fit.Table][1];
+        Span<int> sums = stackalloc int[8];
+        Span<int> constants = stackalloc int[8];
+        sums.Clear();
+        constants.Clear();
+        var modelled = 0;
+        for (var n = 0; n < 6; n++)
+        {
+            var code = Neighbour(fit, n);
+            if (!box.Contains(code))
+            {
+                errors[n] = int.MaxValue;
+                continue;
+            }
+
+            int cr = Quantizer.Extend(code.R, bits), cg = Quantizer.Extend(code.G, bits), cb = Quantizer.Extend(code.B, bits);
+            if (!InRange(Math.Min(cr, Math.Min(cg, cb)), Math.Max(cr, Math.Max(cg, cb)), b))
+            {
+                errors[n] = ClampedSubblockError(subblock, cr, cg, cb, fit.Table, out _);
+                continue;
+            }
+
+            modelled |= 1 << n;
+            sums[n] = cr + cg + cb;
+            constants[n] = BaseError(subblock, cr, cg, cb);
+        }
+
+        ref var pixelSum = ref _subSum[subblock * 8];
+        if (_vectorised)
+        {
+            var codeSums = Vector256.Create<int>(sums);
+            var total = Vector256.Create<int>(constants);
+            Vector256<int> small = Vector256.Create(a), large = Vector256.Create(b), threshold = Vector256.Create(3 * (a + b));
+            for (var k = 0; k < 8; k++)
+            {
+                var lift = Vector256.Abs(Vector256.Create(Unsafe.Add(ref pixelSum, k)) - codeSums);
+                var m = Vector256.ConditionalSelect(Vector256.GreaterThan(lift + lift, threshold), large, small);
+                total += m * ((m * 3) - (lift + lift));
+            }
+
+            total.CopyTo(constants);
+        }
+        else
+        {
+            for (var k = 0; k < 8; k++)
+            {
+                for (var n = 0; n < 6; n++)
+                {
+                    var lift = Math.Abs(Unsafe.Add(ref pixelSum, k) - sums[n]);
+                    var m = 2 * lift > 3 * (a + b) ? b : a;
+                    constants[n] += m * ((3 * m) - (2 * lift));
+                }
+            }
+        }
+
+        for (var n = 0; n < 6; n++)
+        {
+            if ((modelled & (1 << n)) != 0)
+            {
+                errors[n] = constants[n];
+            }
+        }
+    }
+
     private static bool InRange(int low, int high, int offset) => low - offset >= 0 && high + offset <= 255;
 
     /// <summary>Σ (3m² − 2m·|s|) for the best magnitude of each pixel: the large one once |s| passes 1.5 (a + b).</summary>

@@ -138,42 +138,44 @@ internal sealed partial class Etc2BlockEncoder
         return best;
     }
 
-    /// <summary>Moves one channel of the code by one step at a time while that lowers the error.</summary>
+    /// <summary>Moves to the best code one step away in one channel while that lowers the error.</summary>
     private SubFit NudgeChannels(int subblock, int bits, CodeBox box, SubFit fit)
     {
-        for (var round = 0; round < 3; round++)
+        Span<int> errors = stackalloc int[6];
+        for (var round = 0; round < 3 && fit.Error > 0; round++)
         {
-            var start = fit;
-            for (var channel = 0; channel < 3; channel++)
+            NeighbourErrors(subblock, fit, bits, box, errors);
+            var best = -1;
+            for (var n = 0; n < 6; n++)
             {
-                for (var step = -1; step <= 1; step += 2)
+                if (errors[n] < (best < 0 ? fit.Error : errors[best]))
                 {
-                    var code = channel switch
-                    {
-                        0 => (R: fit.R + step, G: fit.G, B: fit.B),
-                        1 => (R: fit.R, G: fit.G + step, B: fit.B),
-                        _ => (R: fit.R, G: fit.G, B: fit.B + step),
-                    };
-                    if (!box.Contains(code))
-                    {
-                        continue;
-                    }
-
-                    var error = SubblockError(subblock, code, bits, fit.Table, fit.Error, out _);
-                    if (error < fit.Error)
-                    {
-                        fit = new SubFit(code.R, code.G, code.B, fit.Table, error);
-                    }
+                    best = n;
                 }
             }
 
-            if (fit == start)
+            if (best < 0)
             {
                 break;
             }
+
+            var code = Neighbour(fit, best);
+            fit = new SubFit(code.R, code.G, code.B, fit.Table, errors[best]);
         }
 
         return fit;
+    }
+
+    /// <summary>The code one step down (even n) or up (odd n) in channel n / 2.</summary>
+    private static (int R, int G, int B) Neighbour(in SubFit fit, int n)
+    {
+        var step = (n & 1) == 0 ? -1 : 1;
+        return (n >> 1) switch
+        {
+            0 => (fit.R + step, fit.G, fit.B),
+            1 => (fit.R, fit.G + step, fit.B),
+            _ => (fit.R, fit.G, fit.B + step),
+        };
     }
 
     /// <summary>A bit mask of the two tables with the lowest errors.</summary>
