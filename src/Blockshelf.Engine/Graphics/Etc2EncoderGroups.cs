@@ -11,7 +11,7 @@ internal sealed partial class Etc2BlockEncoder
 {
     /// <summary>How many ranked group candidates Fast and Normal fit at most.</summary>
     private const int FastCandidates = 3;
-    private const int NormalCandidates = 6;
+    private const int NormalCandidates = 8;
 
     /// <summary>Past this many times the block's best error, the best-ranked fit says T and H are out of reach.</summary>
     private const float Reach = 1.5f;
@@ -65,6 +65,13 @@ internal sealed partial class Etc2BlockEncoder
 
         Sort(_projection, _order, sidesOnly: fast);
         var count = RankSplits(fast ? FastCandidates : NormalCandidates, only);
+
+        // Rounding included, the estimates rarely overshoot much: when even the best cannot beat
+        // the block's best, no fit will.
+        if (count == 0 || _candidates[0].Estimate >= _bestError)
+        {
+            return;
+        }
 
         // Every candidate gets its start, and Normal refines them best first.
         Span<PaintFit> starts = stackalloc PaintFit[count];
