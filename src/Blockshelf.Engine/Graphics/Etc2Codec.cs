@@ -10,7 +10,7 @@ public enum Etc2Quality
     /// <summary>One guess per mode and table; T and H only for blocks left with a large error.</summary>
     Fast,
 
-    /// <summary>The default: refined base colours, several colour-group splits for T and H.</summary>
+    /// <summary>The default: refined base colours, the best-ranked colour-group splits for T and H, each refined.</summary>
     Normal,
 
     /// <summary>Searches every neighbouring code and every split; tens of times slower than Normal for a few tenths of a dB.</summary>
