@@ -6,7 +6,8 @@ namespace Blockshelf.Engine.Net;
 /// <summary>
 /// One HTTP request that runs off the main thread: build it with <see cref="Get"/> or
 /// <see cref="PostForm"/>, add headers, <see cref="Send"/>, then poll <see cref="IsDone"/> once a
-/// frame or await <see cref="Completion"/>. Redirects are followed. Any status answer counts as
+/// frame or await <see cref="Completion"/>. Redirects are followed unless <see cref="FollowRedirects"/>
+/// is turned off. Any status answer counts as
 /// done; <see cref="Succeeded"/> says whether it was 2xx. The result properties are safe to read
 /// from any thread once <see cref="IsDone"/> is true; building and sending belong to one thread.
 /// </summary>
@@ -24,6 +25,7 @@ public sealed class HttpRequest : IDisposable
     private readonly List<KeyValuePair<string, string>>? _form;
     private readonly CancellationTokenSource _abort = new();
     private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly HttpProgress _progress = new();
     private HttpOutcome? _outcome;
     private string? _text;
     private TimeSpan _timeout = DefaultTimeout;
@@ -67,6 +69,12 @@ public sealed class HttpRequest : IDisposable
         set => _maxBodyBytes = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The limit cannot be negative.");
     }
 
+    /// <summary>
+    /// Whether a 3xx answer is followed (the default). Off, a redirect is the answer: a failed
+    /// request with its status, so credentials never travel on to where it points.
+    /// </summary>
+    public bool FollowRedirects { get; set; } = true;
+
     /// <summary>True once <see cref="Send"/> has been called.</summary>
     public bool IsSent => _sent;
 
@@ -88,8 +96,17 @@ public sealed class HttpRequest : IDisposable
     /// <summary>Null unless the answer began but its body could not be received whole (too large, cut, stalled).</summary>
     public string? ResponseError => Volatile.Read(ref _outcome)?.ResponseError;
 
+    /// <summary>The wait a Retry-After header of the answer asked for (429, 503); null without one.</summary>
+    public TimeSpan? RetryAfter => Volatile.Read(ref _outcome)?.RetryAfter;
+
     /// <summary>The body received (also for an error status); empty while running or after a failure.</summary>
     public byte[] Bytes => Volatile.Read(ref _outcome)?.Body ?? [];
+
+    /// <summary>Bytes of the body received so far; safe to read from any thread while the request runs.</summary>
+    public long BytesReceived => _progress.Received;
+
+    /// <summary>The body's declared length (Content-Length) once the answer began; -1 while unknown or when none was given.</summary>
+    public long ContentLength => _progress.Length;
 
     /// <summary>The body as UTF-8 text, a leading byte-order mark dropped.</summary>
     public string Text
@@ -154,8 +171,9 @@ public sealed class HttpRequest : IDisposable
             return this; // aborted before it was sent
         }
 
-        var exchange = new HttpExchange(Method, Url, _form, _headers.ToArray(), Timeout, MaxBodyBytes);
+        var exchange = new HttpExchange(Method, Url, _form, _headers.ToArray(), Timeout, MaxBodyBytes, FollowRedirects);
         var abort = _abort.Token;
+        exchange.Progress = _progress;
         _ = Task.Run(async () => Finish(await exchange.RunAsync(abort).ConfigureAwait(false)), CancellationToken.None);
         return this;
     }
@@ -182,4 +200,19 @@ public sealed class HttpRequest : IDisposable
         _completion.TrySetResult();
         return true;
     }
+}
+
+/// <summary>How far a body has come, written by the worker and read by the main thread.</summary>
+internal sealed class HttpProgress
+{
+    private long _received;
+    private long _length = -1;
+
+    public long Received => Volatile.Read(ref _received);
+
+    public long Length => Volatile.Read(ref _length);
+
+    public void Begin(long? declared) => Volatile.Write(ref _length, declared ?? -1);
+
+    public void Add(int bytes) => Interlocked.Add(ref _received, bytes);
 }

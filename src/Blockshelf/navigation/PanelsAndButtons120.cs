@@ -78,8 +78,10 @@ public partial class PanelsAndButtons120 : Component
     public Button? btnStartSkinMaker120;
     public Button? btnStartRandomizer120;
     public Button? btnGoToEditFromRandomizer120;
-    public MeshRenderer? skinInner120;
-    public MeshRenderer? skinOuter120;
+
+    /// <summary>The randomizer model's inner and outer layers; each layer's parts share one material.</summary>
+    public Node3D? skinInner120;
+    public Node3D? skinOuter120;
     public ISkinMaker120? skinMakerPanel120;
 
     /// <summary>The single controller; set when its screen object is created.</summary>

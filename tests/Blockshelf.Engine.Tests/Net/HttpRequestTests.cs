@@ -47,6 +47,47 @@ public sealed class HttpRequestTests
     }
 
     [Fact]
+    public async Task Progress_counts_the_body_as_it_arrives_against_the_declared_length()
+    {
+        var rest = new SemaphoreSlim(0);
+        await using var server = new LoopbackServer(async (_, stream, _) =>
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\n"));
+            await stream.WriteAsync(new byte[400]);
+            await stream.FlushAsync();
+            await rest.WaitAsync();
+            await stream.WriteAsync(new byte[600]);
+        });
+
+        using var request = HttpRequest.Get(server.Url("/big")).Send();
+        Assert.Equal(-1, request.ContentLength);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (request.BytesReceived < 400 && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(5);
+        }
+
+        Assert.Equal((400L, 1000L, false), (request.BytesReceived, request.ContentLength, request.IsDone));
+        rest.Release();
+        await request.Completion;
+        Assert.Equal((1000L, 1000L), (request.BytesReceived, request.ContentLength));
+    }
+
+    [Fact]
+    public async Task An_answer_without_a_length_leaves_it_unknown()
+    {
+        await using var server = new LoopbackServer(async (_, stream, _) =>
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"));
+            await stream.WriteAsync(new byte[300]);
+        });
+
+        var request = await Finished(HttpRequest.Get(server.Url("/stream")));
+
+        Assert.Equal((300L, -1L), (request.BytesReceived, request.ContentLength));
+    }
+
+    [Fact]
     public async Task A_form_post_is_url_encoded_in_the_order_given()
     {
         ReceivedRequest? seen = null;
@@ -127,6 +168,44 @@ public sealed class HttpRequestTests
 
         Assert.True(request.Succeeded);
         Assert.Equal("moved here", request.Text);
+    }
+
+    [Fact]
+    public async Task With_redirects_off_a_3xx_is_the_answer_and_its_target_is_never_asked()
+    {
+        var asked = new List<string>();
+        await using var server = new LoopbackServer((request, stream, _) =>
+        {
+            lock (asked)
+            {
+                asked.Add(request.Target);
+            }
+
+            return request.Target == "/old"
+                ? LoopbackServer.RespondAsync(stream, 307, "Temporary Redirect", [], "Location: /new\r\n")
+                : LoopbackServer.RespondAsync(stream, 200, "OK", "moved here");
+        });
+
+        var request = HttpRequest.Get(server.Url("/old"));
+        request.FollowRedirects = false;
+        await Finished(request);
+
+        Assert.False(request.Succeeded);
+        Assert.Equal(307, request.StatusCode);
+        Assert.Equal("HTTP/1.1 307 Temporary Redirect", request.Error);
+        Assert.Equal(["/old"], asked);
+    }
+
+    [Theory]
+    [InlineData("Retry-After: 120\r\n", 120.0)]
+    [InlineData("", null)]
+    public async Task A_Retry_After_of_seconds_is_handed_back(string header, double? seconds)
+    {
+        await using var server = new LoopbackServer((_, stream, _) => LoopbackServer.RespondAsync(stream, 429, "Too Many Requests", [], header));
+
+        var request = await Finished(HttpRequest.Get(server.Url("/a")));
+
+        Assert.Equal(seconds, request.RetryAfter?.TotalSeconds);
     }
 
     [Fact]
