@@ -376,7 +376,10 @@ internal sealed partial class Etc2BlockEncoder
             var length = MathF.Max(MathF.Max(MathF.Abs(nr), MathF.Abs(ng)), MathF.Abs(nb));
             if (length < 1e-6f)
             {
-                break;
+                // Spread across grey only, as in red against blue of the same brightness: start
+                // again from the scatter's column of largest spread, which lies in its span.
+                (nr, ng, nb) = crr >= cgg && crr >= cbb ? (crr, crg, crb) : cgg >= cbb ? (crg, cgg, cgb) : (crb, cgb, cbb);
+                length = MathF.Max(MathF.Max(MathF.Abs(nr), MathF.Abs(ng)), MathF.Abs(nb));
             }
 
             (ar, ag, ab) = (nr / length, ng / length, nb / length);
