@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
@@ -7,6 +8,7 @@ namespace Blockshelf.Engine.Graphics;
 /// Encodes the alpha of 16 pixels (Khronos order) as an RGBA ETC2 alpha block: searches the
 /// base codeword, the multiplier (never 0, which the format reserves for decoders) and the table.
 /// </summary>
+[SkipLocalsInit]
 internal static class EacAlphaEncoder
 {
     /// <summary>Table 13 holds a zero modifier at index 4, which reproduces a flat block exactly.</summary>

@@ -12,6 +12,7 @@ namespace Blockshelf.Engine.Graphics;
 /// error cannot beat it are not fitted. One instance per thread: it keeps scratch state between
 /// calls but none that changes a result, and allocates nothing per block.
 /// </summary>
+[SkipLocalsInit]
 internal sealed partial class Etc2BlockEncoder
 {
     private readonly Etc2Quality _quality;
