@@ -5,11 +5,15 @@ using Blockshelf.Engine.Graphics;
 namespace Blockshelf.Benchmarks;
 
 /// <summary>
-/// ETC2 codec figures, each quality on each picture: encode Mpix/s on one core and on all cores,
-/// RGB PSNR, and the one-core encode speed as a ratio to the one-core decode speed of the same
-/// picture (a yardstick that moves with the machine). Targets: Fast ≥ 0.15× and Normal ≥ 0.03× the
-/// decode speed; all cores ≥ 0.67·N× one core on a 2048² picture. <c>--csv FILE</c> keeps a run,
-/// <c>--against FILE</c> prints speed ratios and PSNR changes against a kept run.
+/// ETC2 codec figures, each quality on each picture (the procedural samples, two sample
+/// wallpapers, and photographic-style pictures the speed targets apply to): encode Mpix/s on one
+/// core and on all cores, RGB PSNR, the one-core encode speed as a ratio to the one-core decode
+/// speed of the same picture (a yardstick that moves with the machine), and whether one core and
+/// all cores gave the same bytes. Targets: Fast ≥ 0.15× and Normal ≥ 0.03× the decode speed; all
+/// cores ≥ 0.67·N× one core on a 2048² picture. <c>--csv FILE</c> keeps a run; <c>--against FILE</c>
+/// prints speed ratios and PSNR changes against a kept run (Fast ≥ 15× and Normal ≥ 25× on the
+/// photographic pictures, at most 0.3 and 0.1 dB lower on any). <c>--size N</c>,
+/// <c>--scaling N</c> (0: none) and <c>--no-best</c> shorten a run.
 /// </summary>
 public static class Etc2Bench
 {
