@@ -19,6 +19,9 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>1 / n for group sizes, as divisions are the slow part of ranking.</summary>
     private static readonly float[] Reciprocals = [.. Enumerable.Range(0, 17).Select(n => n == 0 ? 0 : 1f / n)];
 
+    /// <summary>2²⁴ / 34n rounded up: times a numerator of at most 527n and shifted down 24 bits, it divides by 34n exactly, inside 31 bits.</summary>
+    private static readonly int[] ToCode = [.. Enumerable.Range(0, 17).Select(n => n == 0 ? 0 : (int)(((1L << 24) + (34 * n) - 1) / (34 * n)))];
+
     private readonly float[] _projection = new float[16];
     private readonly int[] _order = new int[16];
     private readonly GroupCandidate[] _candidates = new GroupCandidate[NormalCandidates];
@@ -187,8 +190,10 @@ internal sealed partial class Etc2BlockEncoder
     /// </summary>
     private static (float All, float Across) RoundingMiss(int r, int g, int b, int n)
     {
-        var toCode = Reciprocals[n] * (1f / 17);
-        int dr = r - (17 * n * (int)((r * toCode) + 0.5f)), dg = g - (17 * n * (int)((g * toCode) + 0.5f)), db = b - (17 * n * (int)((b * toCode) + 0.5f));
+        // The nearest code is (2·sum + 17n) / 34n, rounded down; a multiply and shift divides exactly at these sizes.
+        var toCode = ToCode[n];
+        var step = 17 * n;
+        int dr = r - (step * (((2 * r) + step) * toCode >> 24)), dg = g - (step * (((2 * g) + step) * toCode >> 24)), db = b - (step * (((2 * b) + step) * toCode >> 24));
         var all = ((dr * dr) + (dg * dg) + (db * db)) * Reciprocals[n];
         var along = dr + dg + db;
         return (all, all - ((float)along * along * Reciprocals[n] * (1f / 3)));

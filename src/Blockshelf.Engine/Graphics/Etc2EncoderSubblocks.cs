@@ -34,13 +34,13 @@ internal sealed partial class Etc2BlockEncoder
                 Offer(a, b, flip, differential: true);
                 if (_quality == Etc2Quality.Best)
                 {
-                    ConsiderIndividual(flip);
+                    OfferIndividual(flip);
                 }
 
                 continue;
             }
 
-            ConsiderIndividual(flip);
+            OfferIndividual(flip);
 
             // The second colour must lie within -4..+3 of the first: hold one and refit the other near it.
             Offer(a, FitSubblock(second, 5, CodeBox.Around(a, -4, 3)), flip, differential: true);
@@ -57,7 +57,7 @@ internal sealed partial class Etc2BlockEncoder
         }
     }
 
-    private void ConsiderIndividual(int flip)
+    private void OfferIndividual(int flip)
     {
         var first = FitSubblock(flip * 2, 4, CodeBox.Full(4));
         var second = FitSubblock((flip * 2) + 1, 4, CodeBox.Full(4));
