@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
 namespace Blockshelf.Engine.Graphics;
@@ -22,7 +23,18 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>2²⁴ / 34n rounded up: times a numerator of at most 527n and shifted down 24 bits, it divides by 34n exactly, inside 31 bits.</summary>
     private static readonly int[] ToCode = [.. Enumerable.Range(0, 17).Select(n => n == 0 ? 0 : (int)(((1L << 24) + (34 * n) - 1) / (34 * n)))];
 
+    /// <summary>Lane k holds k.</summary>
+    private static readonly Vector256<int> LaneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+
     private readonly float[] _projection = new float[16];
+
+    /// <summary>Sums over the first k + 1 pixels in projection order: r, g, b, r² + g² + b², channel sum and its square.</summary>
+    private readonly int[] _lowR = new int[16];
+    private readonly int[] _lowG = new int[16];
+    private readonly int[] _lowB = new int[16];
+    private readonly int[] _lowSquares = new int[16];
+    private readonly int[] _lowSum = new int[16];
+    private readonly int[] _lowSumSquares = new int[16];
     private readonly int[] _order = new int[16];
     private readonly GroupCandidate[] _candidates = new GroupCandidate[NormalCandidates];
 
@@ -128,56 +140,25 @@ internal sealed partial class Etc2BlockEncoder
     }
 
     /// <summary>
-    /// Keeps the <paramref name="keep"/> lowest estimates over all split points and fits, in
-    /// ascending order, in <see cref="_candidates"/>; returns how many. A group painted by one
-    /// colour costs at least its spread; one painted along grey, its spread across grey.
+    /// Keeps the <paramref name="keep"/> lowest estimates over the split points (only
+    /// <paramref name="only"/> unless it is 0) and fits, in ascending order, in <see cref="_candidates"/>;
+    /// returns how many. A group painted by one colour costs at least its spread; one painted
+    /// along grey, its spread across grey.
     /// </summary>
     private int RankSplits(int keep, int only)
     {
+        Span<float> h = stackalloc float[16];
+        Span<float> lowSingle = stackalloc float[16];
+        Span<float> highSingle = stackalloc float[16];
+        SplitEstimates(h, lowSingle, highSingle);
         var count = 0;
-        int totalR = 0, totalG = 0, totalB = 0, totalSquares = 0, totalSum = 0, totalSumSquares = 0;
-        for (var i = 0; i < 16; i++)
-        {
-            int r = _r[i], g = _g[i], b = _b[i], sum = _sum[i];
-            (totalR, totalG, totalB) = (totalR + r, totalG + g, totalB + b);
-            (totalSquares, totalSum, totalSumSquares) = (totalSquares + (r * r) + (g * g) + (b * b), totalSum + sum, totalSumSquares + (sum * sum));
-        }
-
-        int lowR = 0, lowG = 0, lowB = 0, lowSquares = 0, lowSum = 0, lowSumSquares = 0;
         for (var split = 1; split < 16; split++)
         {
-            var i = _order[split - 1];
-            int r = _r[i], g = _g[i], b = _b[i], sum = _sum[i];
-            (lowR, lowG, lowB) = (lowR + r, lowG + g, lowB + b);
-            (lowSquares, lowSum, lowSumSquares) = (lowSquares + (r * r) + (g * g) + (b * b), lowSum + sum, lowSumSquares + (sum * sum));
-            if (only != 0 && split != only)
+            if (only == 0 || split == only)
             {
-                continue;
-            }
-
-            var lowSpread = Spread(lowR, lowG, lowB, lowSquares, split);
-            var lowAcross = lowSpread - AlongGrey(lowSum, lowSumSquares, split);
-            var highSpread = Spread(totalR - lowR, totalG - lowG, totalB - lowB, totalSquares - lowSquares, 16 - split);
-            var highAcross = highSpread - AlongGrey(totalSum - lowSum, totalSumSquares - lowSumSquares, 16 - split);
-
-            // Rounding only adds to the estimates: a split already out of the list stays out.
-            var worst = count < keep ? float.MaxValue : _candidates[count - 1].Estimate;
-            if (Math.Min(lowAcross + highAcross, Math.Min(lowSpread + highAcross, highSpread + lowAcross)) >= worst)
-            {
-                continue;
-            }
-
-            // Each group's colour is its mean rounded to four bits: the rounding adds its offset for every pixel.
-            var (lowMiss, lowMissAcross) = RoundingMiss(lowR, lowG, lowB, split);
-            var (highMiss, highMissAcross) = RoundingMiss(totalR - lowR, totalG - lowG, totalB - lowB, 16 - split);
-            lowAcross += lowMissAcross;
-            highAcross += highMissAcross;
-            float h = lowAcross + highAcross, lowSingle = lowSpread + lowMiss + highAcross, highSingle = highSpread + highMiss + lowAcross;
-            if (Math.Min(h, Math.Min(lowSingle, highSingle)) < worst)
-            {
-                count = Rank(count, keep, h, split, GroupFit.H);
-                count = Rank(count, keep, lowSingle, split, GroupFit.TLowSingle);
-                count = Rank(count, keep, highSingle, split, GroupFit.THighSingle);
+                count = Rank(count, keep, h[split - 1], split, GroupFit.H);
+                count = Rank(count, keep, lowSingle[split - 1], split, GroupFit.TLowSingle);
+                count = Rank(count, keep, highSingle[split - 1], split, GroupFit.THighSingle);
             }
         }
 
@@ -185,25 +166,94 @@ internal sealed partial class Etc2BlockEncoder
     }
 
     /// <summary>
-    /// What rounding a group's mean (channel sums over n pixels) to four bits costs its pixels: in
-    /// all, and across grey only. Four-bit codes extend to 17 times the code.
+    /// For the split after the first n pixels in projection order, at index n − 1: the H estimate
+    /// and those of T with the low or the high group single. The last index is no split and holds
+    /// nothing of use. Vector lanes take the same single-precision steps as the scalar path.
     /// </summary>
-    private static (float All, float Across) RoundingMiss(int r, int g, int b, int n)
+    private void SplitEstimates(Span<float> h, Span<float> lowSingle, Span<float> highSingle)
     {
-        // The nearest code is (2·sum + 17n) / 34n, rounded down; a multiply and shift divides exactly at these sizes.
-        var toCode = ToCode[n];
-        var step = 17 * n;
-        int dr = r - (step * (((2 * r) + step) * toCode >> 24)), dg = g - (step * (((2 * g) + step) * toCode >> 24)), db = b - (step * (((2 * b) + step) * toCode >> 24));
-        var all = ((dr * dr) + (dg * dg) + (db * db)) * Reciprocals[n];
-        var along = dr + dg + db;
-        return (all, all - ((float)along * along * Reciprocals[n] * (1f / 3)));
+        int r = 0, g = 0, b = 0, squares = 0, sum = 0, sumSquares = 0;
+        for (var k = 0; k < 16; k++)
+        {
+            var i = _order[k];
+            int pr = _r[i], pg = _g[i], pb = _b[i], ps = _sum[i];
+            (r, g, b) = (r + pr, g + pg, b + pb);
+            (squares, sum, sumSquares) = (squares + (pr * pr) + (pg * pg) + (pb * pb), sum + ps, sumSquares + (ps * ps));
+            (_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k]) = (r, g, b, squares, sum, sumSquares);
+        }
+
+        if (_vectorised)
+        {
+            for (var o = 0; o < 16; o += 8)
+            {
+                Vector256<int> lowR = Load(_lowR, o), lowG = Load(_lowG, o), lowB = Load(_lowB, o);
+                Vector256<int> lowSquares = Load(_lowSquares, o), lowSum = Load(_lowSum, o), lowSumSquares = Load(_lowSumSquares, o);
+                var n = Vector256.Create(o + 1) + LaneIndex;
+                var (lowSpread, lowAcross, lowMiss) = GroupEstimates(lowR, lowG, lowB, lowSquares, lowSum, lowSumSquares, n);
+                var (highSpread, highAcross, highMiss) = GroupEstimates(
+                    Vector256.Create(r) - lowR, Vector256.Create(g) - lowG, Vector256.Create(b) - lowB,
+                    Vector256.Create(squares) - lowSquares, Vector256.Create(sum) - lowSum, Vector256.Create(sumSquares) - lowSumSquares,
+                    Vector256.Create(16) - n);
+                (lowAcross + highAcross).CopyTo(h[o..]);
+                (lowSpread + lowMiss + highAcross).CopyTo(lowSingle[o..]);
+                (highSpread + highMiss + lowAcross).CopyTo(highSingle[o..]);
+            }
+
+            return;
+        }
+
+        for (var k = 0; k < 16; k++)
+        {
+            var (lowSpread, lowAcross, lowMiss) = GroupEstimates(_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k], k + 1);
+            var (highSpread, highAcross, highMiss) = GroupEstimates(
+                r - _lowR[k], g - _lowG[k], b - _lowB[k], squares - _lowSquares[k], sum - _lowSum[k], sumSquares - _lowSumSquares[k], 15 - k);
+            h[k] = lowAcross + highAcross;
+            lowSingle[k] = lowSpread + lowMiss + highAcross;
+            highSingle[k] = highSpread + highMiss + lowAcross;
+        }
     }
 
-    private static float Spread(int r, int g, int b, int squares, int n) =>
-        squares - ((((float)r * r) + ((float)g * g) + ((float)b * b)) * Reciprocals[n]);
+    /// <summary>
+    /// A group of n pixels from its sums: its spread, its spread across grey, and what rounding its
+    /// mean to four bits costs its pixels (the across-grey share included in the second). The part
+    /// of the spread along grey is that of the channel sums, over 3; the nearest code is
+    /// (2·sum + 17n) / 34n rounded down, and a four-bit code extends to 17 times itself.
+    /// </summary>
+    private static (float Spread, float Across, float Miss) GroupEstimates(int r, int g, int b, int squares, int sum, int sumSquares, int n)
+    {
+        var reciprocal = Reciprocals[n];
+        var spread = squares - ((((float)r * r) + ((float)g * g) + ((float)b * b)) * reciprocal);
+        var across = spread - ((sumSquares - ((float)sum * sum * reciprocal)) * (1f / 3));
+        int step = 17 * n, toCode = ToCode[n];
+        int dr = r - (step * ((((2 * r) + step) * toCode) >> 24)), dg = g - (step * ((((2 * g) + step) * toCode) >> 24)), db = b - (step * ((((2 * b) + step) * toCode) >> 24));
+        var miss = ((dr * dr) + (dg * dg) + (db * db)) * reciprocal;
+        float along = dr + dg + db;
+        return (spread, across + (miss - (along * along * reciprocal * (1f / 3))), miss);
+    }
 
-    /// <summary>The part of the spread along grey: that of the channel sums, over 3.</summary>
-    private static float AlongGrey(int sum, int sumSquares, int n) => (sumSquares - ((float)sum * sum * Reciprocals[n])) * (1f / 3);
+    private static (Vector256<float> Spread, Vector256<float> Across, Vector256<float> Miss) GroupEstimates(
+        Vector256<int> r, Vector256<int> g, Vector256<int> b, Vector256<int> squares, Vector256<int> sum, Vector256<int> sumSquares, Vector256<int> n)
+    {
+        Span<float> reciprocals = stackalloc float[8];
+        Span<int> toCodes = stackalloc int[8];
+        for (var k = 0; k < 8; k++)
+        {
+            (reciprocals[k], toCodes[k]) = (Reciprocals[n[k]], ToCode[n[k]]);
+        }
+
+        var reciprocal = Vector256.Create<float>(reciprocals);
+        var toCode = Vector256.Create<int>(toCodes);
+        Vector256<float> fr = Vector256.ConvertToSingle(r), fg = Vector256.ConvertToSingle(g), fb = Vector256.ConvertToSingle(b), fsum = Vector256.ConvertToSingle(sum);
+        var spread = Vector256.ConvertToSingle(squares) - (((fr * fr) + (fg * fg) + (fb * fb)) * reciprocal);
+        var across = spread - ((Vector256.ConvertToSingle(sumSquares) - (fsum * fsum * reciprocal)) * (1f / 3));
+        var step = n * 17;
+        var dr = r - (step * Vector256.ShiftRightArithmetic((r + r + step) * toCode, 24));
+        var dg = g - (step * Vector256.ShiftRightArithmetic((g + g + step) * toCode, 24));
+        var db = b - (step * Vector256.ShiftRightArithmetic((b + b + step) * toCode, 24));
+        var miss = Vector256.ConvertToSingle((dr * dr) + (dg * dg) + (db * db)) * reciprocal;
+        var along = Vector256.ConvertToSingle(dr + dg + db);
+        return (spread, across + (miss - (along * along * reciprocal * (1f / 3))), miss);
+    }
 
     /// <summary>Inserts a candidate into the ascending list of at most <paramref name="keep"/>; first of equals stays first.</summary>
     private int Rank(int count, int keep, float estimate, int split, GroupFit fit)
