@@ -152,14 +152,31 @@ internal sealed partial class Etc2BlockEncoder
         Span<float> highSingle = stackalloc float[16];
         SplitEstimates(h, lowSingle, highSingle);
         var count = 0;
+        var worst = float.MaxValue;
         for (var split = 1; split < 16; split++)
         {
-            if (only == 0 || split == only)
+            if (only != 0 && split != only)
+            {
+                continue;
+            }
+
+            // Most estimates cannot enter a full list; only those that can pay for the insertion.
+            if (h[split - 1] < worst)
             {
                 count = Rank(count, keep, h[split - 1], split, GroupFit.H);
+            }
+
+            if (lowSingle[split - 1] < worst)
+            {
                 count = Rank(count, keep, lowSingle[split - 1], split, GroupFit.TLowSingle);
+            }
+
+            if (highSingle[split - 1] < worst)
+            {
                 count = Rank(count, keep, highSingle[split - 1], split, GroupFit.THighSingle);
             }
+
+            worst = count == keep ? _candidates[keep - 1].Estimate : float.MaxValue;
         }
 
         return count;

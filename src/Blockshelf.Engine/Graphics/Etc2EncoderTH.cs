@@ -135,6 +135,7 @@ internal sealed partial class Etc2BlockEncoder
         int r1 = 0, g1 = 0, b1 = 0, n1 = 0, r2 = 0, g2 = 0, b2 = 0, n2 = 0;
         if (_vectorised)
         {
+            Vector256<int> sumR1 = default, sumG1 = default, sumB1 = default, count1 = default, sumR2 = default, sumG2 = default, sumB2 = default;
             for (var o = 0; o < 16; o += 8)
             {
                 Vector256<int> r = Load(_r, o), g = Load(_g, o), b = Load(_b, o);
@@ -151,16 +152,12 @@ internal sealed partial class Etc2BlockEncoder
                 }
 
                 (r, g, b) = (r - offset, g - offset, b - offset);
-                r1 += Vector256.Sum(r & first);
-                g1 += Vector256.Sum(g & first);
-                b1 += Vector256.Sum(b & first);
-                n1 -= Vector256.Sum(first);
-                r2 += Vector256.Sum(Vector256.AndNot(r, first));
-                g2 += Vector256.Sum(Vector256.AndNot(g, first));
-                b2 += Vector256.Sum(Vector256.AndNot(b, first));
+                (sumR1, sumG1, sumB1, count1) = (sumR1 + (r & first), sumG1 + (g & first), sumB1 + (b & first), count1 - first);
+                (sumR2, sumG2, sumB2) = (sumR2 + Vector256.AndNot(r, first), sumG2 + Vector256.AndNot(g, first), sumB2 + Vector256.AndNot(b, first));
             }
 
-            n2 = 16 - n1;
+            (r1, g1, b1, n1) = (Vector256.Sum(sumR1), Vector256.Sum(sumG1), Vector256.Sum(sumB1), Vector256.Sum(count1));
+            (r2, g2, b2, n2) = (Vector256.Sum(sumR2), Vector256.Sum(sumG2), Vector256.Sum(sumB2), 16 - n1);
         }
         else
         {
