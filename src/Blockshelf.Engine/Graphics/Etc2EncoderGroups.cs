@@ -150,7 +150,7 @@ internal sealed partial class Etc2BlockEncoder
         Span<float> h = stackalloc float[16];
         Span<float> lowSingle = stackalloc float[16];
         Span<float> highSingle = stackalloc float[16];
-        SplitEstimates(h, lowSingle, highSingle);
+        SplitEstimates(h, lowSingle, highSingle, only);
         var count = 0;
         var worst = float.MaxValue;
         for (var split = 1; split < 16; split++)
@@ -185,9 +185,10 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>
     /// For the split after the first n pixels in projection order, at index n − 1: the H estimate
     /// and those of T with the low or the high group single. The last index is no split and holds
-    /// nothing of use. Vector lanes take the same single-precision steps as the scalar path.
+    /// nothing of use; with <paramref name="only"/> set, only that split is estimated. Vector
+    /// lanes take the same single-precision steps as the scalar path.
     /// </summary>
-    private void SplitEstimates(Span<float> h, Span<float> lowSingle, Span<float> highSingle)
+    private void SplitEstimates(Span<float> h, Span<float> lowSingle, Span<float> highSingle, int only)
     {
         int r = 0, g = 0, b = 0, squares = 0, sum = 0, sumSquares = 0;
         for (var k = 0; k < 16; k++)
@@ -199,7 +200,7 @@ internal sealed partial class Etc2BlockEncoder
             (_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k]) = (r, g, b, squares, sum, sumSquares);
         }
 
-        if (_vectorised)
+        if (_vectorised && only == 0)
         {
             for (var o = 0; o < 16; o += 8)
             {
@@ -219,7 +220,7 @@ internal sealed partial class Etc2BlockEncoder
             return;
         }
 
-        for (var k = 0; k < 16; k++)
+        for (var k = only == 0 ? 0 : only - 1; k < (only == 0 ? 16 : only); k++)
         {
             var (lowSpread, lowAcross, lowMiss) = GroupEstimates(_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k], k + 1);
             var (highSpread, highAcross, highMiss) = GroupEstimates(
@@ -330,22 +331,16 @@ internal sealed partial class Etc2BlockEncoder
 
     /// <summary>
     /// Pixel indices in ascending order of key (to 1/64), ties in index order; or, when
-    /// <paramref name="sidesOnly"/>, those below zero first and the rest after, each in index order.
+    /// <paramref name="sidesOnly"/>, those below zero first and the rest after, in no set order.
     /// </summary>
     private static void Sort(float[] keys, int[] order, bool sidesOnly)
     {
         if (sidesOnly)
         {
-            var at = 0;
-            for (var pass = 0; pass < 2; pass++)
+            int low = 0, high = 16;
+            for (var i = 0; i < 16; i++)
             {
-                for (var i = 0; i < 16; i++)
-                {
-                    if (keys[i] < 0 == (pass == 0))
-                    {
-                        order[at++] = i;
-                    }
-                }
+                order[keys[i] < 0 ? low++ : --high] = i;
             }
 
             return;

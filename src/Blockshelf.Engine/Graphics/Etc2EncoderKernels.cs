@@ -20,6 +20,10 @@ internal sealed partial class Etc2BlockEncoder
     private static readonly Vector256<int> SmallCost = Vector256.Create(Modifiers.Select(m => 3 * m[0] * m[0]).ToArray());
     private static readonly Vector256<int> LargeTwice = Vector256.Create(Modifiers.Select(m => 2 * m[1]).ToArray());
     private static readonly Vector256<int> LargeCost = Vector256.Create(Modifiers.Select(m => 3 * m[1] * m[1]).ToArray());
+    private static readonly Vector256<float> SmallTwiceF = Vector256.ConvertToSingle(SmallTwice);
+    private static readonly Vector256<float> SmallCostF = Vector256.ConvertToSingle(SmallCost);
+    private static readonly Vector256<float> LargeTwiceF = Vector256.ConvertToSingle(LargeTwice);
+    private static readonly Vector256<float> LargeCostF = Vector256.ConvertToSingle(LargeCost);
 
     /// <summary>The four subblocks' pixels, eight each in <see cref="Subblocks"/> order, and their channel sums.</summary>
     private readonly int[] _subR = new int[32];
@@ -120,14 +124,17 @@ internal sealed partial class Etc2BlockEncoder
         ref var pixelSum = ref _subSum[subblock * 8];
         if (_vectorised)
         {
-            var total = Vector256.Create(constant);
+            // In single precision: every product and sum here is an integer below 2²⁴, so exact,
+            // and float lanes multiply faster than integer ones.
+            var lifts = Vector256.ConvertToSingle(Vector256.Abs(Vector256.LoadUnsafe(ref pixelSum) - Vector256.Create(sum)));
+            var total = Vector256<float>.Zero;
             for (var k = 0; k < 8; k++)
             {
-                var lift = Vector256.Create(Math.Abs(Unsafe.Add(ref pixelSum, k) - sum));
-                total += Vector256.Min(SmallCost - (SmallTwice * lift), LargeCost - (LargeTwice * lift));
+                var lift = Vector256.Create(lifts.GetElement(k));
+                total += Vector256.Min(SmallCostF - (SmallTwiceF * lift), LargeCostF - (LargeTwiceF * lift));
             }
 
-            total.CopyTo(errors);
+            (Vector256.ConvertToInt32(total) + Vector256.Create(constant)).CopyTo(errors);
         }
         else
         {
