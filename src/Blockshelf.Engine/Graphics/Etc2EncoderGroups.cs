@@ -197,7 +197,10 @@ internal sealed partial class Etc2BlockEncoder
             int pr = _r[i], pg = _g[i], pb = _b[i], ps = _sum[i];
             (r, g, b) = (r + pr, g + pg, b + pb);
             (squares, sum, sumSquares) = (squares + (pr * pr) + (pg * pg) + (pb * pb), sum + ps, sumSquares + (ps * ps));
-            (_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k]) = (r, g, b, squares, sum, sumSquares);
+            if (only == 0 || k == only - 1)
+            {
+                (_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k]) = (r, g, b, squares, sum, sumSquares);
+            }
         }
 
         if (_vectorised && only == 0)
