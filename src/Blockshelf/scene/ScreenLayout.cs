@@ -61,7 +61,9 @@ internal static class ScreenLayout
         nav.downloadButtons120 = [detail.Action, skin.Action, null, skin.Export];
         nav.backButtons120 = [detail.Back, skin.Back];
 
-        byId[PanelId.AddonMaker] = ComingSoonScreen.Build(panels, "AddonMakerScreen", "Addon Maker", GroupId.AddonMaker, "Change a mob's health, size, speed and attack, and install it as a behaviour pack.").Panel;
+        var addons = AddonMakerScreen.Build(panels);
+        byId[PanelId.AddonMaker] = addons.Owner;
+        nav.addonsScreenController120 = addons;
         var painter = ComingSoonScreen.Build(panels, "SkinPainterScreen", "Skin Painter", GroupId.SkinPainter, "Paint your own skin pixel by pixel on a 3D player and install it as a skin pack.", "Browse skins");
         byId[PanelId.SkinPainter] = painter.Panel;
         nav.btnBackSkinsList120 = painter.Extra;
