@@ -19,12 +19,8 @@ public sealed class EngineHost : IDisposable
     public const int MaxFixedStepsPerFrame = 8;
 
     // The host of this flow of work (a test, the app's main loop and the tasks it starts), so
-    // hosts in parallel tests never see each other; the last one made stands in for flows that
-    // began before any host (a test bed that made its host in an async set-up).
+    // hosts in parallel tests never see each other.
     private static readonly AsyncLocal<EngineHost?> _current = new();
-    [ThreadStatic]
-    private static EngineHost? _ofThread;
-    private static EngineHost? _latest;
 
     private readonly IClock _clock;
     private readonly List<Component> _calls = [];
@@ -56,16 +52,13 @@ public sealed class EngineHost : IDisposable
         InputSource = backend.Input;
         Context.Attach();
         _current.Value = this;
-        _ofThread = this;
-        _latest = this;
         Scene.Host = this;
     }
 
     /// <summary>The running host; throws when none runs.</summary>
     public static EngineHost Current => CurrentOrNull ?? throw new InvalidOperationException("No engine host is running.");
 
-    public static EngineHost? CurrentOrNull =>
-        _current.Value is { _disposed: false } own ? own : _ofThread is { _disposed: false } mine ? mine : _latest;
+    public static EngineHost? CurrentOrNull => _current.Value is { _disposed: false } own ? own : null;
 
     public IWindowBackend Backend { get; }
 
@@ -207,15 +200,6 @@ public sealed class EngineHost : IDisposable
             _current.Value = previous;
         }
 
-        if (_ofThread == this)
-        {
-            _ofThread = previous;
-        }
-
-        if (_latest == this)
-        {
-            _latest = previous;
-        }
 
         if (Tweener.Main == Tweener)
         {

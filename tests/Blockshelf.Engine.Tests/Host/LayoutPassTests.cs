@@ -7,6 +7,7 @@ using Blockshelf.Engine.Ui;
 
 namespace Blockshelf.Engine.Tests.Host;
 
+[Collection(nameof(ProcessWideState))]
 public class LayoutPassTests : IDisposable
 {
     private readonly UiFixture _ui = new();

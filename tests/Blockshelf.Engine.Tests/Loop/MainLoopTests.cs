@@ -56,8 +56,7 @@ public class MainLoopTests
         var inner = new HeadlessHost();
         inner.Dispose();
         outer.Dispose();
-        Assert.NotSame(outer.Engine, EngineHost.CurrentOrNull);
-        Assert.NotSame(inner.Engine, EngineHost.CurrentOrNull);
+        Assert.Null(EngineHost.CurrentOrNull);
         Assert.Same(before, SynchronizationContext.Current);
         Assert.Same(tweener, Tweener.Main);
 
@@ -75,7 +74,7 @@ public class MainLoopTests
             Assert.Same(outer.Engine.Tweener, Tweener.Main);
         }
 
-        Assert.NotSame(outer.Engine, EngineHost.CurrentOrNull);
+        Assert.Null(EngineHost.CurrentOrNull);
         Assert.Same(before, SynchronizationContext.Current);
         Assert.Same(tweener, Tweener.Main);
     }
