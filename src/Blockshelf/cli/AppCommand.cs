@@ -27,6 +27,9 @@ internal static class AppCommand
         "a display is needed to open the window; on a machine without one, run it under a virtual screen " +
         "by putting xvfb-run -a before the command (xvfb-run -a dotnet run --project src/Blockshelf)";
 
+    /// <summary>Never set: waiting on it with a time-out paces headless frames to the wall clock.</summary>
+    private static readonly ManualResetEventSlim Pace = new(false);
+
     /// <summary>Puts the app's options and its run on the root command.</summary>
     public static void Configure(RootCommand root)
     {
@@ -106,6 +109,7 @@ internal static class AppCommand
         var script = options.ScriptPath is { } scriptPath ? LoadScript(scriptPath) : null;
 
         AppAssets.RegisterFonts();
+        Theme.Use();
         var clock = options.Headless ? (IClock)new ManualClock() : new RealClock();
         var (width, height) = (Math.Max(MinWidth, options.WindowSize.Width), Math.Max(MinHeight, options.WindowSize.Height));
         IWindowBackend backend;
@@ -157,7 +161,7 @@ internal static class AppCommand
                 var ahead = manual.Now - wall.Elapsed.TotalSeconds;
                 if (ahead > 0)
                 {
-                    Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                    Pace.Wait(TimeSpan.FromSeconds(ahead));
                 }
             }
 

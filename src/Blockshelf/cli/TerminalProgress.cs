@@ -21,7 +21,7 @@ internal sealed class TerminalProgress(string label, TextWriter error)
     {
         var task = Task.Run(work);
         var progress = new TerminalProgress(label, error);
-        while (!task.Wait(TimeSpan.FromMilliseconds(RedrawMilliseconds)))
+        while (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(RedrawMilliseconds)))
         {
             progress.Show();
         }

@@ -110,7 +110,7 @@ public static class TextureCommand
                 progress.Show(tool.Listed120 > 0 ? $"{tool.Converted120 + tool.Failed120} of {tool.Listed120}" : "");
 
                 // The work runs on workers; the loop only polls, so it need not spin.
-                Thread.Sleep(1);
+                host.Context.WaitForWork(TimeSpan.FromMilliseconds(1));
             }
 
             progress.Done();

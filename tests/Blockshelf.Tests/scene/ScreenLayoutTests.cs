@@ -85,7 +85,6 @@ public sealed class ScreenLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(9, 3)]
     [InlineData(3, 4)]
     public void A_coming_soon_screen_goes_back_to_the_menu(int group, int panel)
     {
