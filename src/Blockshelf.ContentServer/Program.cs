@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Blockshelf.ContentServer;
 
 // Serves a folder the way the remote file-hosting service would, until Ctrl+C or SIGTERM.
@@ -76,6 +77,16 @@ async Task<int> Serve(ParseResult parsed, CancellationToken cancel)
         return 2;
     }
 
+    // Ctrl+C and SIGTERM end the wait below, so the credentials file goes before the process does.
+    using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+    void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stop.Cancel();
+    }
+
+    using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+    using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
     await using var service = await ContentService.StartAsync(ContentServiceOptions.For(folder, credentials, parsed.GetValue(port)));
     Console.WriteLine($"Serving {service.Root} at {service.BaseUrl}");
     if (anyMadeUp || credentialsPath is not null)
@@ -87,8 +98,7 @@ async Task<int> Serve(ParseResult parsed, CancellationToken cancel)
 
     try
     {
-        // System.CommandLine cancels on Ctrl+C and SIGTERM.
-        await Task.Delay(Timeout.Infinite, cancel);
+        await Task.Delay(Timeout.Infinite, stop.Token);
     }
     catch (OperationCanceledException)
     {
