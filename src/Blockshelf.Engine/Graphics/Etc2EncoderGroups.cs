@@ -52,20 +52,20 @@ internal sealed partial class Etc2BlockEncoder
 
     private void TryTAndH()
     {
-        if (!ProjectOnMainAxis())
-        {
-            return;
-        }
-
         if (_quality == Etc2Quality.Best)
         {
-            TryEverySplit();
+            if (ProjectOnMainAxis())
+            {
+                TryEverySplit();
+            }
+
             return;
         }
 
         // Every T and H paint lies on one of two lines along grey, so no split can bring the
-        // error much below the block's spread across grey that two points leave.
-        if (SpreadAcrossGrey() >= _bestError)
+        // error much below the block's spread across grey that two points leave; that is
+        // cheaper to know than the axis.
+        if (SpreadAcrossGrey() >= _bestError || !ProjectOnMainAxis())
         {
             return;
         }

@@ -41,6 +41,10 @@ internal sealed partial class Etc2BlockEncoder
             }
 
             OfferIndividual(flip);
+            if (_quality == Etc2Quality.Fast)
+            {
+                continue;
+            }
 
             // The second colour must lie within -4..+3 of the first: hold one and refit the other near it.
             Offer(a, FitSubblock(second, 5, CodeBox.Around(a, -4, 3)), flip, differential: true);
