@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
@@ -410,31 +411,34 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>Projects the pixels on their axis of largest spread, centred; false when the block is flat.</summary>
     private bool ProjectOnMainAxis()
     {
-        float mr = 0, mg = 0, mb = 0;
-        for (var i = 0; i < 16; i++)
+        // Integer moments, exact on either path; the scatter is 16 times itself so it stays whole.
+        int sr, sg, sb, srr, sgg, sbb, srg, srb, sgb;
+        if (_vectorised)
         {
-            mr += _r[i];
-            mg += _g[i];
-            mb += _b[i];
+            Vector256<int> r0 = Load(_r, 0), r1 = Load(_r, 8), g0 = Load(_g, 0), g1 = Load(_g, 8), b0 = Load(_b, 0), b1 = Load(_b, 8);
+            (sr, sg, sb) = (Vector256.Sum(r0 + r1), Vector256.Sum(g0 + g1), Vector256.Sum(b0 + b1));
+            (srr, sgg, sbb) = (Vector256.Sum((r0 * r0) + (r1 * r1)), Vector256.Sum((g0 * g0) + (g1 * g1)), Vector256.Sum((b0 * b0) + (b1 * b1)));
+            (srg, srb, sgb) = (Vector256.Sum((r0 * g0) + (r1 * g1)), Vector256.Sum((r0 * b0) + (r1 * b1)), Vector256.Sum((g0 * b0) + (g1 * b1)));
+        }
+        else
+        {
+            (sr, sg, sb, srr, sgg, sbb, srg, srb, sgb) = (0, 0, 0, 0, 0, 0, 0, 0, 0);
+            for (var i = 0; i < 16; i++)
+            {
+                int r = _r[i], g = _g[i], b = _b[i];
+                (sr, sg, sb) = (sr + r, sg + g, sb + b);
+                (srr, sgg, sbb, srg, srb, sgb) = (srr + (r * r), sgg + (g * g), sbb + (b * b), srg + (r * g), srb + (r * b), sgb + (g * b));
+            }
         }
 
-        (mr, mg, mb) = (mr / 16, mg / 16, mb / 16);
-        float crr = 0, cgg = 0, cbb = 0, crg = 0, crb = 0, cgb = 0;
-        for (var i = 0; i < 16; i++)
-        {
-            float r = _r[i] - mr, g = _g[i] - mg, b = _b[i] - mb;
-            crr += r * r;
-            cgg += g * g;
-            cbb += b * b;
-            crg += r * g;
-            crb += r * b;
-            cgb += g * b;
-        }
-
-        if (crr + cgg + cbb < 1e-3f)
+        float crr = (16 * srr) - (sr * sr), cgg = (16 * sgg) - (sg * sg), cbb = (16 * sbb) - (sb * sb);
+        float crg = (16 * srg) - (sr * sg), crb = (16 * srb) - (sr * sb), cgb = (16 * sgb) - (sg * sb);
+        if (crr + cgg + cbb == 0)
         {
             return false;
         }
+
+        float mr = sr / 16f, mg = sg / 16f, mb = sb / 16f;
 
         // Power iteration from the luminance direction, which is the usual main axis.
         float ar = 1, ag = 1, ab = 1;
@@ -453,6 +457,19 @@ internal sealed partial class Etc2BlockEncoder
             }
 
             (ar, ag, ab) = (nr / length, ng / length, nb / length);
+        }
+
+        if (_vectorised)
+        {
+            for (var o = 0; o < 16; o += 8)
+            {
+                var projection = ((Vector256.ConvertToSingle(Load(_r, o)) - Vector256.Create(mr)) * ar)
+                    + ((Vector256.ConvertToSingle(Load(_g, o)) - Vector256.Create(mg)) * ag)
+                    + ((Vector256.ConvertToSingle(Load(_b, o)) - Vector256.Create(mb)) * ab);
+                projection.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(_projection), (nuint)o);
+            }
+
+            return true;
         }
 
         for (var i = 0; i < 16; i++)
