@@ -80,31 +80,42 @@ internal sealed partial class Etc2BlockEncoder
     /// </summary>
     private void LoadSubblocksVectorised()
     {
-        var rowsFirst = Vector256.Create(0, 1, 4, 5, 2, 3, 6, 7);
-        Span<Vector256<int>> squares = stackalloc Vector256<int>[4];
-        squares.Clear();
-        foreach (var (source, target, sums) in (ReadOnlySpan<(int[], int[], int[])>)[(_r, _subR, _subSumR), (_g, _subG, _subSumG), (_b, _subB, _subSumB)])
-        {
-            Vector256<int> left = Load(source, 0), right = Load(source, 8);
-            var (l, r) = (Vector256.Shuffle(left, rowsFirst), Vector256.Shuffle(right, rowsFirst));
-            var top = Vector256.Create(l.GetLower(), r.GetLower());
-            var bottom = Vector256.Create(l.GetUpper(), r.GetUpper());
-            ReadOnlySpan<Vector256<int>> parts = [left, right, top, bottom];
-            for (var s = 0; s < 4; s++)
-            {
-                Store(parts[s], target, s * 8);
-                sums[s] = Vector256.Sum(parts[s]);
-                squares[s] += parts[s] * parts[s];
-            }
-        }
-
+        var squares = LoadChannel(_r, _subR, _subSumR) + LoadChannel(_g, _subG, _subSumG) + LoadChannel(_b, _subB, _subSumB);
+        (_subSquares[0], _subSquares[1], _subSquares[2], _subSquares[3]) = (squares[0], squares[1], squares[2], squares[3]);
         for (var o = 0; o < 32; o += 8)
         {
             Store(Load(_subR, o) + Load(_subG, o) + Load(_subB, o), _subSum, o);
-            _subSquares[o / 8] = Vector256.Sum(squares[o / 8]);
         }
 
         Array.Copy(_subSum, _sum, 16);
+    }
+
+    /// <summary>One channel's subblocks, their sums into <paramref name="sums"/>; returns their sums of squares.</summary>
+    private static Vector128<int> LoadChannel(int[] source, int[] target, int[] sums)
+    {
+        var rowsFirst = Vector256.Create(0, 1, 4, 5, 2, 3, 6, 7);
+        Vector256<int> left = Load(source, 0), right = Load(source, 8);
+        var (l, r) = (Vector256.Shuffle(left, rowsFirst), Vector256.Shuffle(right, rowsFirst));
+        Store(left, target, 0);
+        Store(right, target, 8);
+        Store(Vector256.Create(l.GetLower(), r.GetLower()), target, 16);
+        Store(Vector256.Create(l.GetUpper(), r.GetUpper()), target, 24);
+        var (rowSums, rowSquares) = (RowPairs(left, right), RowPairs(left * left, right * right));
+        (sums[0], sums[1], sums[2], sums[3]) = (rowSums[0], rowSums[1], rowSums[2], rowSums[3]);
+        return rowSquares;
+    }
+
+    /// <summary>
+    /// Sums of the left, right, top and bottom subblocks from the two halves: a half's lanes are
+    /// columns by rows, so folding it adds its columns, leaving one sum per row.
+    /// </summary>
+    private static Vector128<int> RowPairs(Vector256<int> left, Vector256<int> right)
+    {
+        // Lanes: rows 0-3 of the left half, then of the right; then pairs of rows 0-1 and 2-3.
+        var rows = Vector256.Create(left.GetLower() + left.GetUpper(), right.GetLower() + right.GetUpper());
+        var pairs = rows + Vector256.Shuffle(rows, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6));
+        int leftTop = pairs[0], leftBottom = pairs[2], rightTop = pairs[4], rightBottom = pairs[6];
+        return Vector128.Create(leftTop + leftBottom, rightTop + rightBottom, leftTop + rightTop, leftBottom + rightBottom);
     }
 
     /// <summary>Σ |base − p|² over a subblock, from its sums.</summary>
