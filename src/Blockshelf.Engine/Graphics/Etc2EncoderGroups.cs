@@ -53,9 +53,10 @@ internal sealed partial class Etc2BlockEncoder
 
     private void TryTAndH()
     {
+        var moments = Moments();
         if (_quality == Etc2Quality.Best)
         {
-            if (ProjectOnMainAxis())
+            if (ProjectOnMainAxis(moments))
             {
                 TryEverySplit();
             }
@@ -66,7 +67,7 @@ internal sealed partial class Etc2BlockEncoder
         // Every T and H paint lies on one of two lines along grey, so no split can bring the
         // error much below the block's spread across grey that two points leave; that is
         // cheaper to know than the axis.
-        if (SpreadAcrossGrey() >= _bestError || !ProjectOnMainAxis())
+        if (SpreadAcrossGrey(moments) >= _bestError || !ProjectOnMainAxis(moments))
         {
             return;
         }
@@ -302,21 +303,15 @@ internal sealed partial class Etc2BlockEncoder
     /// The smaller spread of the pixels across grey: in the plane across grey, no two points
     /// leave less than the scatter's smaller eigenvalue.
     /// </summary>
-    private float SpreadAcrossGrey()
+    private static float SpreadAcrossGrey(in PixelMoments m)
     {
-        float su = 0, sv = 0, suu = 0, svv = 0, suv = 0;
-        for (var i = 0; i < 16; i++)
-        {
-            // Coordinates across grey, each scaled to unit length: (r − g) / √2 and (r + g − 2b) / √6.
-            float u = (_r[i] - _g[i]) * 0.70710677f, v = (_r[i] + _g[i] - (2 * _b[i])) * 0.40824829f;
-            su += u;
-            sv += v;
-            suu += u * u;
-            svv += v * v;
-            suv += u * v;
-        }
-
-        float cuu = suu - (su * su / 16), cvv = svv - (sv * sv / 16), cuv = suv - (su * sv / 16);
+        // Coordinates across grey: u = (r − g) / √2 and v = (r + g − 2b) / √6, each of unit length;
+        // their scatter, times 16 and the squared scales, in integers.
+        int su = m.R - m.G, sv = m.R + m.G - (2 * m.B);
+        var uu = (16 * (m.RR - (2 * m.RG) + m.GG)) - (su * su);
+        var vv = (16 * (m.RR + m.GG + (4 * m.BB) + (2 * m.RG) - (4 * m.RB) - (4 * m.GB))) - (sv * sv);
+        var uv = (16 * (m.RR - m.GG - (2 * m.RB) + (2 * m.GB))) - (su * sv);
+        float cuu = uu / 32f, cvv = vv / 96f, cuv = uv * (1 / (16 * 3.4641016f));
         var half = (cuu - cvv) / 2;
         return ((cuu + cvv) / 2) - MathF.Sqrt((half * half) + (cuv * cuv));
     }
@@ -408,29 +403,34 @@ internal sealed partial class Etc2BlockEncoder
         FitH(a, b);
     }
 
-    /// <summary>Projects the pixels on their axis of largest spread, centred; false when the block is flat.</summary>
-    private bool ProjectOnMainAxis()
+    /// <summary>The block's channel sums and sums of products, exact on either path.</summary>
+    private PixelMoments Moments()
     {
-        // Integer moments, exact on either path; the scatter is 16 times itself so it stays whole.
-        int sr, sg, sb, srr, sgg, sbb, srg, srb, sgb;
         if (_vectorised)
         {
             Vector256<int> r0 = Load(_r, 0), r1 = Load(_r, 8), g0 = Load(_g, 0), g1 = Load(_g, 8), b0 = Load(_b, 0), b1 = Load(_b, 8);
-            (sr, sg, sb) = (Vector256.Sum(r0 + r1), Vector256.Sum(g0 + g1), Vector256.Sum(b0 + b1));
-            (srr, sgg, sbb) = (Vector256.Sum((r0 * r0) + (r1 * r1)), Vector256.Sum((g0 * g0) + (g1 * g1)), Vector256.Sum((b0 * b0) + (b1 * b1)));
-            (srg, srb, sgb) = (Vector256.Sum((r0 * g0) + (r1 * g1)), Vector256.Sum((r0 * b0) + (r1 * b1)), Vector256.Sum((g0 * b0) + (g1 * b1)));
-        }
-        else
-        {
-            (sr, sg, sb, srr, sgg, sbb, srg, srb, sgb) = (0, 0, 0, 0, 0, 0, 0, 0, 0);
-            for (var i = 0; i < 16; i++)
-            {
-                int r = _r[i], g = _g[i], b = _b[i];
-                (sr, sg, sb) = (sr + r, sg + g, sb + b);
-                (srr, sgg, sbb, srg, srb, sgb) = (srr + (r * r), sgg + (g * g), sbb + (b * b), srg + (r * g), srb + (r * b), sgb + (g * b));
-            }
+            return new PixelMoments(
+                Vector256.Sum(r0 + r1), Vector256.Sum(g0 + g1), Vector256.Sum(b0 + b1),
+                Vector256.Sum((r0 * r0) + (r1 * r1)), Vector256.Sum((g0 * g0) + (g1 * g1)), Vector256.Sum((b0 * b0) + (b1 * b1)),
+                Vector256.Sum((r0 * g0) + (r1 * g1)), Vector256.Sum((r0 * b0) + (r1 * b1)), Vector256.Sum((g0 * b0) + (g1 * b1)));
         }
 
+        int sr = 0, sg = 0, sb = 0, srr = 0, sgg = 0, sbb = 0, srg = 0, srb = 0, sgb = 0;
+        for (var i = 0; i < 16; i++)
+        {
+            int r = _r[i], g = _g[i], b = _b[i];
+            (sr, sg, sb) = (sr + r, sg + g, sb + b);
+            (srr, sgg, sbb, srg, srb, sgb) = (srr + (r * r), sgg + (g * g), sbb + (b * b), srg + (r * g), srb + (r * b), sgb + (g * b));
+        }
+
+        return new PixelMoments(sr, sg, sb, srr, sgg, sbb, srg, srb, sgb);
+    }
+
+    /// <summary>Projects the pixels on their axis of largest spread, centred; false when the block is flat.</summary>
+    private bool ProjectOnMainAxis(in PixelMoments m)
+    {
+        // The scatter is 16 times itself so it stays whole.
+        int sr = m.R, sg = m.G, sb = m.B, srr = m.RR, sgg = m.GG, sbb = m.BB, srg = m.RG, srb = m.RB, sgb = m.GB;
         float crr = (16 * srr) - (sr * sr), cgg = (16 * sgg) - (sg * sg), cbb = (16 * sbb) - (sb * sb);
         float crg = (16 * srg) - (sr * sg), crb = (16 * srb) - (sr * sb), cgb = (16 * sgb) - (sg * sb);
         if (crr + cgg + cbb == 0)
@@ -527,4 +527,6 @@ internal sealed partial class Etc2BlockEncoder
     }
 
     private readonly record struct GroupCandidate(float Estimate, int Split, GroupFit Fit);
+
+    private readonly record struct PixelMoments(int R, int G, int B, int RR, int GG, int BB, int RG, int RB, int GB);
 }
