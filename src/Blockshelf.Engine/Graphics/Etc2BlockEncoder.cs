@@ -35,7 +35,7 @@ internal sealed partial class Etc2BlockEncoder
 
     /// <summary>
     /// T and H serve blocks of two distinct colour groups, which the other modes leave with a large
-    /// error; below these errors (RMS 5 and 3 per channel) Fast and Normal do not try them.
+    /// error; below these errors (RMS 6 and 3 per channel) Fast and Normal do not try them.
     /// </summary>
     private readonly int _skipTAndHAtOrBelow;
 
@@ -50,7 +50,7 @@ internal sealed partial class Etc2BlockEncoder
     {
         _quality = quality;
         _vectorised = vectorised;
-        _skipTAndHAtOrBelow = quality switch { Etc2Quality.Fast => 16 * 3 * 25, Etc2Quality.Normal => 16 * 3 * 9, _ => 0 };
+        _skipTAndHAtOrBelow = quality switch { Etc2Quality.Fast => 16 * 3 * 36, Etc2Quality.Normal => 16 * 3 * 9, _ => 0 };
     }
 
     /// <summary>Squared RGB error of the last block returned, as its decoded pixels have it.</summary>
