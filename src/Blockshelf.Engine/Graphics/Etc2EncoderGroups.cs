@@ -80,7 +80,7 @@ internal sealed partial class Etc2BlockEncoder
             return;
         }
 
-        Sort(_projection, _order, sidesOnly: fast);
+        Sort(_projection, _order, sidesOnly: fast, _vectorised);
         var count = RankSplits(fast ? FastCandidates : NormalCandidates, only);
 
         // Rounding included, the estimates rarely overshoot much: when even the best cannot beat
@@ -332,7 +332,7 @@ internal sealed partial class Etc2BlockEncoder
     /// Pixel indices in ascending order of key (to 1/64), ties in index order; or, when
     /// <paramref name="sidesOnly"/>, those below zero first and the rest after, in no set order.
     /// </summary>
-    private static void Sort(float[] keys, int[] order, bool sidesOnly)
+    private static void Sort(float[] keys, int[] order, bool sidesOnly, bool vectorised)
     {
         if (sidesOnly)
         {
@@ -342,6 +342,12 @@ internal sealed partial class Etc2BlockEncoder
                 order[keys[i] < 0 ? low++ : --high] = i;
             }
 
+            return;
+        }
+
+        if (vectorised)
+        {
+            RankSort(keys, order);
             return;
         }
 
@@ -363,6 +369,36 @@ internal sealed partial class Etc2BlockEncoder
         {
             order[k] = packed[k] & 15;
         }
+    }
+
+    /// <summary>
+    /// <see cref="Sort"/> without branches: the keys, made unique by their index, each count how
+    /// many lie below them, which is where they go.
+    /// </summary>
+    private static void RankSort(float[] keys, int[] order)
+    {
+        var low = PackedKeys(keys, 0);
+        var high = PackedKeys(keys, 8);
+        Vector256<int> lowRank = Vector256<int>.Zero, highRank = Vector256<int>.Zero;
+        for (var j = 0; j < 16; j++)
+        {
+            var key = Vector256.Create(j < 8 ? low.GetElement(j) : high.GetElement(j - 8));
+            lowRank -= Vector256.GreaterThan(low, key);
+            highRank -= Vector256.GreaterThan(high, key);
+        }
+
+        for (var i = 0; i < 8; i++)
+        {
+            order[lowRank.GetElement(i)] = i;
+            order[highRank.GetElement(i)] = i + 8;
+        }
+    }
+
+    private static Vector256<int> PackedKeys(float[] keys, int offset)
+    {
+        var key = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(keys), (nuint)offset);
+        var scaled = (Vector256.Min(Vector256.Max(key, Vector256.Create(-2048f)), Vector256.Create(2048f)) + Vector256.Create(2048f)) * 64;
+        return Vector256.ShiftLeft(Vector256.ConvertToInt32(scaled), 4) | (LaneIndex + Vector256.Create(offset));
     }
 
     private void TryEverySplit()
