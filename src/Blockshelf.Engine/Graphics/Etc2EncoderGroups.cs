@@ -153,8 +153,10 @@ internal sealed partial class Etc2BlockEncoder
         Span<float> lowSingle = stackalloc float[16];
         Span<float> highSingle = stackalloc float[16];
         SplitEstimates(h, lowSingle, highSingle, only);
+        // No candidate is fitted whose estimate cannot beat the block's best: the estimate misses
+        // what clamping and pixels changing group win back, but rarely enough to matter.
         var count = 0;
-        var worst = float.MaxValue;
+        var worst = (float)_bestError;
         for (var split = 1; split < 16; split++)
         {
             if (only != 0 && split != only)
@@ -178,7 +180,7 @@ internal sealed partial class Etc2BlockEncoder
                 count = Rank(count, keep, highSingle[split - 1], split, GroupFit.THighSingle);
             }
 
-            worst = count == keep ? _candidates[keep - 1].Estimate : float.MaxValue;
+            worst = count == keep ? _candidates[keep - 1].Estimate : _bestError;
         }
 
         return count;
@@ -281,9 +283,7 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>Inserts a candidate into the ascending list of at most <paramref name="keep"/>; first of equals stays first.</summary>
     private int Rank(int count, int keep, float estimate, int split, GroupFit fit)
     {
-        // Fast fits no candidate whose estimate cannot beat the block's best; Normal ranks by it
-        // only, as the estimate misses what clamping and pixels changing group win back.
-        if ((estimate >= _bestError && _quality == Etc2Quality.Fast) || (count == keep && estimate >= _candidates[count - 1].Estimate))
+        if (count == keep && estimate >= _candidates[count - 1].Estimate)
         {
             return count;
         }
