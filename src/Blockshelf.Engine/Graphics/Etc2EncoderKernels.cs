@@ -207,6 +207,12 @@ internal sealed partial class Etc2BlockEncoder
     /// </summary>
     private void NeighbourErrors(int subblock, in SubFit fit, int bits, CodeBox box, Span<int> errors)
     {
+        if (_vectorised)
+        {
+            NeighbourErrorsVectorised(subblock, fit, bits, box, errors);
+            return;
+        }
+
         int a = Modifiers[fit.Table][0], b = Modifiers[fit.Table][1];
         Span<int> sums = stackalloc int[8];
         Span<int> constants = stackalloc int[8];
@@ -235,30 +241,13 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         ref var pixelSum = ref _subSum[subblock * 8];
-        if (_vectorised)
+        for (var k = 0; k < 8; k++)
         {
-            var codeSums = Vector256.Create<int>(sums);
-            var total = Vector256.Create<int>(constants);
-            Vector256<int> small = Vector256.Create(a), large = Vector256.Create(b), threshold = Vector256.Create(3 * (a + b));
-            for (var k = 0; k < 8; k++)
+            for (var n = 0; n < 6; n++)
             {
-                var lift = Vector256.Abs(Vector256.Create(Unsafe.Add(ref pixelSum, k)) - codeSums);
-                var m = Vector256.ConditionalSelect(Vector256.GreaterThan(lift + lift, threshold), large, small);
-                total += m * ((m * 3) - (lift + lift));
-            }
-
-            total.CopyTo(constants);
-        }
-        else
-        {
-            for (var k = 0; k < 8; k++)
-            {
-                for (var n = 0; n < 6; n++)
-                {
-                    var lift = Math.Abs(Unsafe.Add(ref pixelSum, k) - sums[n]);
-                    var m = 2 * lift > 3 * (a + b) ? b : a;
-                    constants[n] += m * ((3 * m) - (2 * lift));
-                }
+                var lift = Math.Abs(Unsafe.Add(ref pixelSum, k) - sums[n]);
+                var m = 2 * lift > 3 * (a + b) ? b : a;
+                constants[n] += m * ((3 * m) - (2 * lift));
             }
         }
 
@@ -268,6 +257,50 @@ internal sealed partial class Etc2BlockEncoder
             {
                 errors[n] = constants[n];
             }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="NeighbourErrors"/> with the six codes in lanes from the start: their extended
+    /// colours, whether they clamp and their base errors, as the scalar path has them one by one.
+    /// </summary>
+    private void NeighbourErrorsVectorised(int subblock, in SubFit fit, int bits, CodeBox box, Span<int> errors)
+    {
+        int a = Modifiers[fit.Table][0], b = Modifiers[fit.Table][1];
+        var codeR = Vector256.Create(fit.R) + Vector256.Create(-1, 1, 0, 0, 0, 0, 0, 0);
+        var codeG = Vector256.Create(fit.G) + Vector256.Create(0, 0, -1, 1, 0, 0, 0, 0);
+        var codeB = Vector256.Create(fit.B) + Vector256.Create(0, 0, 0, 0, -1, 1, 0, 0);
+        var inBox = Vector256.Create(-1, -1, -1, -1, -1, -1, 0, 0)
+            & Vector256.GreaterThanOrEqual(codeR, Vector256.Create(box.RLow)) & Vector256.LessThanOrEqual(codeR, Vector256.Create(box.RHigh))
+            & Vector256.GreaterThanOrEqual(codeG, Vector256.Create(box.GLow)) & Vector256.LessThanOrEqual(codeG, Vector256.Create(box.GHigh))
+            & Vector256.GreaterThanOrEqual(codeB, Vector256.Create(box.BLow)) & Vector256.LessThanOrEqual(codeB, Vector256.Create(box.BHigh));
+        int up = 8 - bits, down = (2 * bits) - 8;
+        var cr = Vector256.ShiftLeft(codeR, up) | Vector256.ShiftRightArithmetic(codeR, down);
+        var cg = Vector256.ShiftLeft(codeG, up) | Vector256.ShiftRightArithmetic(codeG, down);
+        var cb = Vector256.ShiftLeft(codeB, up) | Vector256.ShiftRightArithmetic(codeB, down);
+        var large = Vector256.Create(b);
+        var low = Vector256.Min(cr, Vector256.Min(cg, cb)) - large;
+        var high = Vector256.Max(cr, Vector256.Max(cg, cb)) + large;
+        var modelled = inBox & Vector256.GreaterThanOrEqual(low, Vector256<int>.Zero) & Vector256.LessThanOrEqual(high, Vector256.Create(255));
+        var total = Vector256.Create(_subSquares[subblock]) + (((cr * cr) + (cg * cg) + (cb * cb)) * 8)
+            - (((cr * _subSumR[subblock]) + (cg * _subSumG[subblock]) + (cb * _subSumB[subblock])) * 2);
+        var codeSums = cr + cg + cb;
+        ref var pixelSum = ref _subSum[subblock * 8];
+        Vector256<int> small = Vector256.Create(a), threshold = Vector256.Create(3 * (a + b));
+        for (var k = 0; k < 8; k++)
+        {
+            var lift = Vector256.Abs(Vector256.Create(Unsafe.Add(ref pixelSum, k)) - codeSums);
+            var m = Vector256.ConditionalSelect(Vector256.GreaterThan(lift + lift, threshold), large, small);
+            total += m * ((m * 3) - (lift + lift));
+        }
+
+        var outside = ~inBox.ExtractMostSignificantBits();
+        var clamped = (inBox & ~modelled).ExtractMostSignificantBits();
+        for (var n = 0; n < 6; n++)
+        {
+            errors[n] = (outside & (1u << n)) != 0 ? int.MaxValue
+                : (clamped & (1u << n)) != 0 ? ClampedSubblockError(subblock, cr[n], cg[n], cb[n], fit.Table, out _)
+                : total[n];
         }
     }
 
