@@ -94,7 +94,7 @@ internal sealed partial class Etc2BlockEncoder
         Span<PaintFit> starts = stackalloc PaintFit[count];
         for (var c = 0; c < count; c++)
         {
-            var (low, high) = SplitMeans(_candidates[c].Split);
+            var (low, high) = SplitMeans(_candidates[c].Split, moments);
             starts[c] = _candidates[c].Fit switch
             {
                 GroupFit.H => StartPaint(low, high, hMode: true),
@@ -123,22 +123,12 @@ internal sealed partial class Etc2BlockEncoder
         }
     }
 
-    /// <summary>Means of the pixels before and after a split point in projection order.</summary>
-    private ((float R, float G, float B) Low, (float R, float G, float B) High) SplitMeans(int split)
+    /// <summary>Means of the pixels before and after a split point in projection order, from the sums the estimates kept.</summary>
+    private ((float R, float G, float B) Low, (float R, float G, float B) High) SplitMeans(int split, in PixelMoments moments)
     {
-        int r = 0, g = 0, b = 0, lowR = 0, lowG = 0, lowB = 0;
-        for (var k = 0; k < 16; k++)
-        {
-            var i = _order[k];
-            (r, g, b) = (r + _r[i], g + _g[i], b + _b[i]);
-            if (k == split - 1)
-            {
-                (lowR, lowG, lowB) = (r, g, b);
-            }
-        }
-
+        int lowR = _lowR[split - 1], lowG = _lowG[split - 1], lowB = _lowB[split - 1];
         float low = split, high = 16 - split;
-        return ((lowR / low, lowG / low, lowB / low), ((r - lowR) / high, (g - lowG) / high, (b - lowB) / high));
+        return ((lowR / low, lowG / low, lowB / low), ((moments.R - lowR) / high, (moments.G - lowG) / high, (moments.B - lowB) / high));
     }
 
     /// <summary>
