@@ -24,6 +24,14 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>2²⁴ / 34n rounded up: times a numerator of at most 527n and shifted down 24 bits, it divides by 34n exactly, inside 31 bits.</summary>
     private static readonly int[] ToCode = [.. Enumerable.Range(0, 17).Select(n => n == 0 ? 0 : (int)(((1L << 24) + (34 * n) - 1) / (34 * n)))];
 
+    /// <summary>
+    /// <see cref="Reciprocals"/> and <see cref="ToCode"/> in lanes for the group sizes the split
+    /// estimates hold: the low groups of the first and second eight splits, then the high groups.
+    /// </summary>
+    private static readonly (Vector256<float> Reciprocal, Vector256<int> ToCode)[] GroupSizeLanes =
+        [.. new[] { 1, 9, -15, -7 }.Select(first => Enumerable.Range(0, 8).Select(k => Math.Abs(first) + (first < 0 ? -k : k)))
+            .Select(sizes => (Vector256.Create(sizes.Select(n => Reciprocals[n]).ToArray()), Vector256.Create(sizes.Select(n => ToCode[n]).ToArray())))];
+
     /// <summary>Lane k holds k.</summary>
     private static readonly Vector256<int> LaneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
 
@@ -204,11 +212,12 @@ internal sealed partial class Etc2BlockEncoder
                 Vector256<int> lowR = Load(_lowR, o), lowG = Load(_lowG, o), lowB = Load(_lowB, o);
                 Vector256<int> lowSquares = Load(_lowSquares, o), lowSum = Load(_lowSum, o), lowSumSquares = Load(_lowSumSquares, o);
                 var n = Vector256.Create(o + 1) + LaneIndex;
-                var (lowSpread, lowAcross, lowMiss) = GroupEstimates(lowR, lowG, lowB, lowSquares, lowSum, lowSumSquares, n);
+                var (lowSpread, lowAcross, lowMiss) = GroupEstimates(lowR, lowG, lowB, lowSquares, lowSum, lowSumSquares, n, o / 8);
                 var (highSpread, highAcross, highMiss) = GroupEstimates(
                     Vector256.Create(r) - lowR, Vector256.Create(g) - lowG, Vector256.Create(b) - lowB,
                     Vector256.Create(squares) - lowSquares, Vector256.Create(sum) - lowSum, Vector256.Create(sumSquares) - lowSumSquares,
-                    Vector256.Create(16) - n);
+                    Vector256.Create(16) - n,
+                    2 + (o / 8));
                 (lowAcross + highAcross).CopyTo(h[o..]);
                 (lowSpread + lowMiss + highAcross).CopyTo(lowSingle[o..]);
                 (highSpread + highMiss + lowAcross).CopyTo(highSingle[o..]);
@@ -247,17 +256,9 @@ internal sealed partial class Etc2BlockEncoder
     }
 
     private static (Vector256<float> Spread, Vector256<float> Across, Vector256<float> Miss) GroupEstimates(
-        Vector256<int> r, Vector256<int> g, Vector256<int> b, Vector256<int> squares, Vector256<int> sum, Vector256<int> sumSquares, Vector256<int> n)
+        Vector256<int> r, Vector256<int> g, Vector256<int> b, Vector256<int> squares, Vector256<int> sum, Vector256<int> sumSquares, Vector256<int> n, int lanes)
     {
-        Span<float> reciprocals = stackalloc float[8];
-        Span<int> toCodes = stackalloc int[8];
-        for (var k = 0; k < 8; k++)
-        {
-            (reciprocals[k], toCodes[k]) = (Reciprocals[n[k]], ToCode[n[k]]);
-        }
-
-        var reciprocal = Vector256.Create<float>(reciprocals);
-        var toCode = Vector256.Create<int>(toCodes);
+        var (reciprocal, toCode) = GroupSizeLanes[lanes];
         Vector256<float> fr = Vector256.ConvertToSingle(r), fg = Vector256.ConvertToSingle(g), fb = Vector256.ConvertToSingle(b), fsum = Vector256.ConvertToSingle(sum);
         var spread = Vector256.ConvertToSingle(squares) - (((fr * fr) + (fg * fg) + (fb * fb)) * reciprocal);
         var across = spread - ((Vector256.ConvertToSingle(sumSquares) - (fsum * fsum * reciprocal)) * (1f / 3));
