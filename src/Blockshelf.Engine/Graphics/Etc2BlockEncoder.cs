@@ -142,8 +142,13 @@ internal sealed partial class Etc2BlockEncoder
     {
         private static readonly byte[][] Nearest = [Build(4, Etc2Tables.Extend4), Build(5, Etc2Tables.Extend5), Build(6, Etc2Tables.Extend6), Build(7, Etc2Tables.Extend7)];
 
+        /// <summary>As <see cref="Quantize"/> of the mean of eight values from their sum, by table.</summary>
+        private static readonly byte[][] NearestOfSum = [.. Enumerable.Range(4, 4).Select(bits => Enumerable.Range(0, (8 * 255) + 1).Select(sum => (byte)Quantize(sum / 8f, bits)).ToArray())];
+
         public static int Quantize(float value, int bits) =>
             Nearest[bits - 4][Math.Clamp((int)MathF.Round(value), 0, 255)];
+
+        public static int QuantizeMeanOf8(int sum, int bits) => NearestOfSum[bits - 4][sum];
 
         /// <summary>The code's bits repeated from the top to fill eight bits.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]

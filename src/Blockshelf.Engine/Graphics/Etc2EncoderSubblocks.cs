@@ -80,7 +80,8 @@ internal sealed partial class Etc2BlockEncoder
     private SubFit FitSubblock(int subblock, int bits, CodeBox box)
     {
         float meanR = _subSumR[subblock] / 8f, meanG = _subSumG[subblock] / 8f, meanB = _subSumB[subblock] / 8f;
-        var start = box.Clamp(Quantizer.Quantize(meanR, bits), Quantizer.Quantize(meanG, bits), Quantizer.Quantize(meanB, bits));
+        var start = box.Clamp(
+            Quantizer.QuantizeMeanOf8(_subSumR[subblock], bits), Quantizer.QuantizeMeanOf8(_subSumG[subblock], bits), Quantizer.QuantizeMeanOf8(_subSumB[subblock], bits));
         Span<int> errors = stackalloc int[8];
         var estimated = TableErrors(subblock, Quantizer.Extend(start.R, bits), Quantizer.Extend(start.G, bits), Quantizer.Extend(start.B, bits), errors);
         var first = 0;
