@@ -277,7 +277,6 @@ internal sealed partial class Etc2BlockEncoder
         return ((ulong)msb << 16) | lsb;
     }
 
-    /// <summary>Error of one channel painted by a planar code triple; int.MaxValue once it reaches <paramref name="limit"/>.</summary>
     /// <summary>Exact error of a quantised plane in all three channels; one sum across lanes.</summary>
     private int PlanarError((int O, int H, int V) r, (int O, int H, int V) g, (int O, int H, int V) b)
     {
@@ -301,6 +300,7 @@ internal sealed partial class Etc2BlockEncoder
         return (low * low) + (high * high);
     }
 
+    /// <summary>Error of one channel painted by a planar code triple; int.MaxValue once it reaches <paramref name="limit"/>.</summary>
     private int PlaneError(int[] channel, (int O, int H, int V) plane, int bits, int limit)
     {
         int error;
