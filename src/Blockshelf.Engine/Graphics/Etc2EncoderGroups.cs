@@ -91,9 +91,9 @@ internal sealed partial class Etc2BlockEncoder
         Sort(_projection, _order, sidesOnly: fast, _vectorised);
         var count = RankSplits(fast ? FastCandidates : NormalCandidates, only);
 
-        // Rounding included, the estimates rarely overshoot much: when even the best cannot beat
-        // the block's best, no fit will.
-        if (count == 0 || _candidates[0].Estimate >= _bestError)
+        // Rounding included, the estimates rarely overshoot much: with none below the block's
+        // best, no fit will beat it.
+        if (count == 0)
         {
             return;
         }
@@ -151,6 +151,7 @@ internal sealed partial class Etc2BlockEncoder
         Span<float> lowSingle = stackalloc float[16];
         Span<float> highSingle = stackalloc float[16];
         SplitEstimates(h, lowSingle, highSingle, only);
+
         // No candidate is fitted whose estimate cannot beat the block's best: the estimate misses
         // what clamping and pixels changing group win back, but rarely enough to matter.
         var count = 0;
