@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
@@ -328,10 +329,23 @@ internal sealed partial class Etc2BlockEncoder
     {
         if (sidesOnly)
         {
-            int low = 0, high = 16;
+            // By bit masks: which side a pixel falls on is a coin toss in a noisy block, too
+            // costly to branch on.
+            var below = 0;
             for (var i = 0; i < 16; i++)
             {
-                order[keys[i] < 0 ? low++ : --high] = i;
+                below |= (keys[i] < 0 ? 1 : 0) << i;
+            }
+
+            var k = 0;
+            for (var mask = below; mask != 0; mask &= mask - 1)
+            {
+                order[k++] = BitOperations.TrailingZeroCount(mask);
+            }
+
+            for (var mask = ~below & 0xFFFF; mask != 0; mask &= mask - 1)
+            {
+                order[k++] = BitOperations.TrailingZeroCount(mask);
             }
 
             return;
