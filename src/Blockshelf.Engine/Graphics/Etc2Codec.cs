@@ -99,28 +99,21 @@ public static class Etc2Codec
         var output = new byte[size];
         var blocksX = (image.Width + 3) / 4;
         var blocksY = (image.Height + 3) / 4;
-
-        // Bands of block rows, a few per core: fewer hand-offs than single rows, still enough to balance.
-        var bandRows = Math.Max(1, blocksY / (Environment.ProcessorCount * 8));
-        var bands = (blocksY + bandRows - 1) / bandRows;
-        Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = maxThreads }, () => new Etc2BlockEncoder(quality), (band, _, encoder) =>
+        Parallel.For(0, blocksY, new ParallelOptions { MaxDegreeOfParallelism = maxThreads }, () => new Etc2BlockEncoder(quality), (by, _, encoder) =>
         {
             Span<Color32> block = stackalloc Color32[16];
-            for (var by = band * bandRows; by < Math.Min(blocksY, (band + 1) * bandRows); by++)
+            var offset = by * blocksX * blockBytes;
+            for (var bx = 0; bx < blocksX; bx++, offset += blockBytes)
             {
-                var offset = by * blocksX * blockBytes;
-                for (var bx = 0; bx < blocksX; bx++, offset += blockBytes)
+                LoadBlock(image, bx * 4, by * 4, block);
+                var target = output.AsSpan(offset, blockBytes);
+                if (blockBytes == 16)
                 {
-                    LoadBlock(image, bx * 4, by * 4, block);
-                    var target = output.AsSpan(offset, blockBytes);
-                    if (blockBytes == 16)
-                    {
-                        BinaryPrimitives.WriteUInt64BigEndian(target, EacAlphaEncoder.Encode(block, quality));
-                        target = target[8..];
-                    }
-
-                    BinaryPrimitives.WriteUInt64BigEndian(target, encoder.Encode(block));
+                    BinaryPrimitives.WriteUInt64BigEndian(target, EacAlphaEncoder.Encode(block, quality));
+                    target = target[8..];
                 }
+
+                BinaryPrimitives.WriteUInt64BigEndian(target, encoder.Encode(block));
             }
 
             return encoder;
