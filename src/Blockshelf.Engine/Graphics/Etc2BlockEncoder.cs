@@ -35,7 +35,7 @@ internal sealed partial class Etc2BlockEncoder
 
     /// <summary>
     /// T and H serve blocks of two distinct colour groups, which the other modes leave with a large
-    /// error; below these errors (RMS 5 and 3 per channel) Fast and Normal do not try them.
+    /// error; below these errors (RMS 6 and 3 per channel) Fast and Normal do not try them.
     /// </summary>
     private readonly int _skipTAndHAtOrBelow;
 
@@ -50,7 +50,7 @@ internal sealed partial class Etc2BlockEncoder
     {
         _quality = quality;
         _vectorised = vectorised;
-        _skipTAndHAtOrBelow = quality switch { Etc2Quality.Fast => 16 * 3 * 25, Etc2Quality.Normal => 16 * 3 * 9, _ => 0 };
+        _skipTAndHAtOrBelow = quality switch { Etc2Quality.Fast => 16 * 3 * 36, Etc2Quality.Normal => 16 * 3 * 9, _ => 0 };
     }
 
     /// <summary>Squared RGB error of the last block returned, as its decoded pixels have it.</summary>
@@ -142,8 +142,13 @@ internal sealed partial class Etc2BlockEncoder
     {
         private static readonly byte[][] Nearest = [Build(4, Etc2Tables.Extend4), Build(5, Etc2Tables.Extend5), Build(6, Etc2Tables.Extend6), Build(7, Etc2Tables.Extend7)];
 
+        /// <summary>As <see cref="Quantize"/> of the mean of eight values from their sum, by table.</summary>
+        private static readonly byte[][] NearestOfSum = [.. Enumerable.Range(4, 4).Select(bits => Enumerable.Range(0, (8 * 255) + 1).Select(sum => (byte)Quantize(sum / 8f, bits)).ToArray())];
+
         public static int Quantize(float value, int bits) =>
             Nearest[bits - 4][Math.Clamp((int)MathF.Round(value), 0, 255)];
+
+        public static int QuantizeMeanOf8(int sum, int bits) => NearestOfSum[bits - 4][sum];
 
         /// <summary>The code's bits repeated from the top to fill eight bits.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
@@ -22,6 +24,14 @@ internal sealed partial class Etc2BlockEncoder
 
     /// <summary>2²⁴ / 34n rounded up: times a numerator of at most 527n and shifted down 24 bits, it divides by 34n exactly, inside 31 bits.</summary>
     private static readonly int[] ToCode = [.. Enumerable.Range(0, 17).Select(n => n == 0 ? 0 : (int)(((1L << 24) + (34 * n) - 1) / (34 * n)))];
+
+    /// <summary>
+    /// <see cref="Reciprocals"/> and <see cref="ToCode"/> in lanes for the group sizes the split
+    /// estimates hold: the low groups of the first and second eight splits, then the high groups.
+    /// </summary>
+    private static readonly (Vector256<float> Reciprocal, Vector256<int> ToCode)[] GroupSizeLanes =
+        [.. new[] { 1, 9, -15, -7 }.Select(first => Enumerable.Range(0, 8).Select(k => Math.Abs(first) + (first < 0 ? -k : k)))
+            .Select(sizes => (Vector256.Create(sizes.Select(n => Reciprocals[n]).ToArray()), Vector256.Create(sizes.Select(n => ToCode[n]).ToArray())))];
 
     /// <summary>Lane k holds k.</summary>
     private static readonly Vector256<int> LaneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
@@ -52,20 +62,21 @@ internal sealed partial class Etc2BlockEncoder
 
     private void TryTAndH()
     {
-        if (!ProjectOnMainAxis())
-        {
-            return;
-        }
-
+        var moments = Moments();
         if (_quality == Etc2Quality.Best)
         {
-            TryEverySplit();
+            if (ProjectOnMainAxis(moments))
+            {
+                TryEverySplit();
+            }
+
             return;
         }
 
         // Every T and H paint lies on one of two lines along grey, so no split can bring the
-        // error much below the block's spread across grey that two points leave.
-        if (SpreadAcrossGrey() >= _bestError)
+        // error much below the block's spread across grey that two points leave; that is
+        // cheaper to know than the axis.
+        if (SpreadAcrossGrey(moments) >= _bestError || !ProjectOnMainAxis(moments))
         {
             return;
         }
@@ -78,12 +89,12 @@ internal sealed partial class Etc2BlockEncoder
             return;
         }
 
-        Sort(_projection, _order, sidesOnly: fast);
+        Sort(_projection, _order, sidesOnly: fast, _vectorised);
         var count = RankSplits(fast ? FastCandidates : NormalCandidates, only);
 
-        // Rounding included, the estimates rarely overshoot much: when even the best cannot beat
-        // the block's best, no fit will.
-        if (count == 0 || _candidates[0].Estimate >= _bestError)
+        // Rounding included, the estimates rarely overshoot much: with none below the block's
+        // best, no fit will beat it.
+        if (count == 0)
         {
             return;
         }
@@ -92,7 +103,7 @@ internal sealed partial class Etc2BlockEncoder
         Span<PaintFit> starts = stackalloc PaintFit[count];
         for (var c = 0; c < count; c++)
         {
-            var (low, high) = SplitMeans(_candidates[c].Split);
+            var (low, high) = SplitMeans(_candidates[c].Split, moments);
             starts[c] = _candidates[c].Fit switch
             {
                 GroupFit.H => StartPaint(low, high, hMode: true),
@@ -121,22 +132,12 @@ internal sealed partial class Etc2BlockEncoder
         }
     }
 
-    /// <summary>Means of the pixels before and after a split point in projection order.</summary>
-    private ((float R, float G, float B) Low, (float R, float G, float B) High) SplitMeans(int split)
+    /// <summary>Means of the pixels before and after a split point in projection order, from the sums the estimates kept.</summary>
+    private ((float R, float G, float B) Low, (float R, float G, float B) High) SplitMeans(int split, in PixelMoments moments)
     {
-        int r = 0, g = 0, b = 0, lowR = 0, lowG = 0, lowB = 0;
-        for (var k = 0; k < 16; k++)
-        {
-            var i = _order[k];
-            (r, g, b) = (r + _r[i], g + _g[i], b + _b[i]);
-            if (k == split - 1)
-            {
-                (lowR, lowG, lowB) = (r, g, b);
-            }
-        }
-
+        int lowR = _lowR[split - 1], lowG = _lowG[split - 1], lowB = _lowB[split - 1];
         float low = split, high = 16 - split;
-        return ((lowR / low, lowG / low, lowB / low), ((r - lowR) / high, (g - lowG) / high, (b - lowB) / high));
+        return ((lowR / low, lowG / low, lowB / low), ((moments.R - lowR) / high, (moments.G - lowG) / high, (moments.B - lowB) / high));
     }
 
     /// <summary>
@@ -151,8 +152,11 @@ internal sealed partial class Etc2BlockEncoder
         Span<float> lowSingle = stackalloc float[16];
         Span<float> highSingle = stackalloc float[16];
         SplitEstimates(h, lowSingle, highSingle, only);
+
+        // No candidate is fitted whose estimate cannot beat the block's best: the estimate misses
+        // what clamping and pixels changing group win back, but rarely enough to matter.
         var count = 0;
-        var worst = float.MaxValue;
+        var worst = (float)_bestError;
         for (var split = 1; split < 16; split++)
         {
             if (only != 0 && split != only)
@@ -176,7 +180,7 @@ internal sealed partial class Etc2BlockEncoder
                 count = Rank(count, keep, highSingle[split - 1], split, GroupFit.THighSingle);
             }
 
-            worst = count == keep ? _candidates[keep - 1].Estimate : float.MaxValue;
+            worst = count == keep ? _candidates[keep - 1].Estimate : _bestError;
         }
 
         return count;
@@ -210,11 +214,12 @@ internal sealed partial class Etc2BlockEncoder
                 Vector256<int> lowR = Load(_lowR, o), lowG = Load(_lowG, o), lowB = Load(_lowB, o);
                 Vector256<int> lowSquares = Load(_lowSquares, o), lowSum = Load(_lowSum, o), lowSumSquares = Load(_lowSumSquares, o);
                 var n = Vector256.Create(o + 1) + LaneIndex;
-                var (lowSpread, lowAcross, lowMiss) = GroupEstimates(lowR, lowG, lowB, lowSquares, lowSum, lowSumSquares, n);
+                var (lowSpread, lowAcross, lowMiss) = GroupEstimates(lowR, lowG, lowB, lowSquares, lowSum, lowSumSquares, n, o / 8);
                 var (highSpread, highAcross, highMiss) = GroupEstimates(
                     Vector256.Create(r) - lowR, Vector256.Create(g) - lowG, Vector256.Create(b) - lowB,
                     Vector256.Create(squares) - lowSquares, Vector256.Create(sum) - lowSum, Vector256.Create(sumSquares) - lowSumSquares,
-                    Vector256.Create(16) - n);
+                    Vector256.Create(16) - n,
+                    2 + (o / 8));
                 (lowAcross + highAcross).CopyTo(h[o..]);
                 (lowSpread + lowMiss + highAcross).CopyTo(lowSingle[o..]);
                 (highSpread + highMiss + lowAcross).CopyTo(highSingle[o..]);
@@ -253,17 +258,9 @@ internal sealed partial class Etc2BlockEncoder
     }
 
     private static (Vector256<float> Spread, Vector256<float> Across, Vector256<float> Miss) GroupEstimates(
-        Vector256<int> r, Vector256<int> g, Vector256<int> b, Vector256<int> squares, Vector256<int> sum, Vector256<int> sumSquares, Vector256<int> n)
+        Vector256<int> r, Vector256<int> g, Vector256<int> b, Vector256<int> squares, Vector256<int> sum, Vector256<int> sumSquares, Vector256<int> n, int lanes)
     {
-        Span<float> reciprocals = stackalloc float[8];
-        Span<int> toCodes = stackalloc int[8];
-        for (var k = 0; k < 8; k++)
-        {
-            (reciprocals[k], toCodes[k]) = (Reciprocals[n[k]], ToCode[n[k]]);
-        }
-
-        var reciprocal = Vector256.Create<float>(reciprocals);
-        var toCode = Vector256.Create<int>(toCodes);
+        var (reciprocal, toCode) = GroupSizeLanes[lanes];
         Vector256<float> fr = Vector256.ConvertToSingle(r), fg = Vector256.ConvertToSingle(g), fb = Vector256.ConvertToSingle(b), fsum = Vector256.ConvertToSingle(sum);
         var spread = Vector256.ConvertToSingle(squares) - (((fr * fr) + (fg * fg) + (fb * fb)) * reciprocal);
         var across = spread - ((Vector256.ConvertToSingle(sumSquares) - (fsum * fsum * reciprocal)) * (1f / 3));
@@ -279,9 +276,7 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>Inserts a candidate into the ascending list of at most <paramref name="keep"/>; first of equals stays first.</summary>
     private int Rank(int count, int keep, float estimate, int split, GroupFit fit)
     {
-        // Fast fits no candidate whose estimate cannot beat the block's best; Normal ranks by it
-        // only, as the estimate misses what clamping and pixels changing group win back.
-        if ((estimate >= _bestError && _quality == Etc2Quality.Fast) || (count == keep && estimate >= _candidates[count - 1].Estimate))
+        if (count == keep && estimate >= _candidates[count - 1].Estimate)
         {
             return count;
         }
@@ -301,21 +296,15 @@ internal sealed partial class Etc2BlockEncoder
     /// The smaller spread of the pixels across grey: in the plane across grey, no two points
     /// leave less than the scatter's smaller eigenvalue.
     /// </summary>
-    private float SpreadAcrossGrey()
+    private static float SpreadAcrossGrey(in PixelMoments m)
     {
-        float su = 0, sv = 0, suu = 0, svv = 0, suv = 0;
-        for (var i = 0; i < 16; i++)
-        {
-            // Coordinates across grey, each scaled to unit length: (r − g) / √2 and (r + g − 2b) / √6.
-            float u = (_r[i] - _g[i]) * 0.70710677f, v = (_r[i] + _g[i] - (2 * _b[i])) * 0.40824829f;
-            su += u;
-            sv += v;
-            suu += u * u;
-            svv += v * v;
-            suv += u * v;
-        }
-
-        float cuu = suu - (su * su / 16), cvv = svv - (sv * sv / 16), cuv = suv - (su * sv / 16);
+        // Coordinates across grey: u = (r − g) / √2 and v = (r + g − 2b) / √6, each of unit length;
+        // their scatter, times 16 and the squared scales, in integers.
+        int su = m.R - m.G, sv = m.R + m.G - (2 * m.B);
+        var uu = (16 * (m.RR - (2 * m.RG) + m.GG)) - (su * su);
+        var vv = (16 * (m.RR + m.GG + (4 * m.BB) + (2 * m.RG) - (4 * m.RB) - (4 * m.GB))) - (sv * sv);
+        var uv = (16 * (m.RR - m.GG - (2 * m.RB) + (2 * m.GB))) - (su * sv);
+        float cuu = uu / 32f, cvv = vv / 96f, cuv = uv * (1 / (16 * 3.4641016f));
         var half = (cuu - cvv) / 2;
         return ((cuu + cvv) / 2) - MathF.Sqrt((half * half) + (cuv * cuv));
     }
@@ -336,16 +325,35 @@ internal sealed partial class Etc2BlockEncoder
     /// Pixel indices in ascending order of key (to 1/64), ties in index order; or, when
     /// <paramref name="sidesOnly"/>, those below zero first and the rest after, in no set order.
     /// </summary>
-    private static void Sort(float[] keys, int[] order, bool sidesOnly)
+    private static void Sort(float[] keys, int[] order, bool sidesOnly, bool vectorised)
     {
         if (sidesOnly)
         {
-            int low = 0, high = 16;
+            // By bit masks: which side a pixel falls on is a coin toss in a noisy block, too
+            // costly to branch on.
+            var below = 0;
             for (var i = 0; i < 16; i++)
             {
-                order[keys[i] < 0 ? low++ : --high] = i;
+                below |= (keys[i] < 0 ? 1 : 0) << i;
             }
 
+            var k = 0;
+            for (var mask = below; mask != 0; mask &= mask - 1)
+            {
+                order[k++] = BitOperations.TrailingZeroCount(mask);
+            }
+
+            for (var mask = ~below & 0xFFFF; mask != 0; mask &= mask - 1)
+            {
+                order[k++] = BitOperations.TrailingZeroCount(mask);
+            }
+
+            return;
+        }
+
+        if (vectorised)
+        {
+            RankSort(keys, order);
             return;
         }
 
@@ -367,6 +375,36 @@ internal sealed partial class Etc2BlockEncoder
         {
             order[k] = packed[k] & 15;
         }
+    }
+
+    /// <summary>
+    /// <see cref="Sort"/> without branches: the keys, made unique by their index, each count how
+    /// many lie below them, which is where they go.
+    /// </summary>
+    private static void RankSort(float[] keys, int[] order)
+    {
+        var low = PackedKeys(keys, 0);
+        var high = PackedKeys(keys, 8);
+        Vector256<int> lowRank = Vector256<int>.Zero, highRank = Vector256<int>.Zero;
+        for (var j = 0; j < 16; j++)
+        {
+            var key = Vector256.Create(j < 8 ? low.GetElement(j) : high.GetElement(j - 8));
+            lowRank -= Vector256.GreaterThan(low, key);
+            highRank -= Vector256.GreaterThan(high, key);
+        }
+
+        for (var i = 0; i < 8; i++)
+        {
+            order[lowRank.GetElement(i)] = i;
+            order[highRank.GetElement(i)] = i + 8;
+        }
+    }
+
+    private static Vector256<int> PackedKeys(float[] keys, int offset)
+    {
+        var key = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(keys), (nuint)offset);
+        var scaled = (Vector256.Min(Vector256.Max(key, Vector256.Create(-2048f)), Vector256.Create(2048f)) + Vector256.Create(2048f)) * 64;
+        return Vector256.ShiftLeft(Vector256.ConvertToInt32(scaled), 4) | (LaneIndex + Vector256.Create(offset));
     }
 
     private void TryEverySplit()
@@ -407,34 +445,42 @@ internal sealed partial class Etc2BlockEncoder
         FitH(a, b);
     }
 
-    /// <summary>Projects the pixels on their axis of largest spread, centred; false when the block is flat.</summary>
-    private bool ProjectOnMainAxis()
+    /// <summary>The block's channel sums and sums of products, exact on either path.</summary>
+    private PixelMoments Moments()
     {
-        float mr = 0, mg = 0, mb = 0;
-        for (var i = 0; i < 16; i++)
+        if (_vectorised)
         {
-            mr += _r[i];
-            mg += _g[i];
-            mb += _b[i];
+            Vector256<int> r0 = Load(_r, 0), r1 = Load(_r, 8), g0 = Load(_g, 0), g1 = Load(_g, 8), b0 = Load(_b, 0), b1 = Load(_b, 8);
+            return new PixelMoments(
+                Vector256.Sum(r0 + r1), Vector256.Sum(g0 + g1), Vector256.Sum(b0 + b1),
+                Vector256.Sum((r0 * r0) + (r1 * r1)), Vector256.Sum((g0 * g0) + (g1 * g1)), Vector256.Sum((b0 * b0) + (b1 * b1)),
+                Vector256.Sum((r0 * g0) + (r1 * g1)), Vector256.Sum((r0 * b0) + (r1 * b1)), Vector256.Sum((g0 * b0) + (g1 * b1)));
         }
 
-        (mr, mg, mb) = (mr / 16, mg / 16, mb / 16);
-        float crr = 0, cgg = 0, cbb = 0, crg = 0, crb = 0, cgb = 0;
+        int sr = 0, sg = 0, sb = 0, srr = 0, sgg = 0, sbb = 0, srg = 0, srb = 0, sgb = 0;
         for (var i = 0; i < 16; i++)
         {
-            float r = _r[i] - mr, g = _g[i] - mg, b = _b[i] - mb;
-            crr += r * r;
-            cgg += g * g;
-            cbb += b * b;
-            crg += r * g;
-            crb += r * b;
-            cgb += g * b;
+            int r = _r[i], g = _g[i], b = _b[i];
+            (sr, sg, sb) = (sr + r, sg + g, sb + b);
+            (srr, sgg, sbb, srg, srb, sgb) = (srr + (r * r), sgg + (g * g), sbb + (b * b), srg + (r * g), srb + (r * b), sgb + (g * b));
         }
 
-        if (crr + cgg + cbb < 1e-3f)
+        return new PixelMoments(sr, sg, sb, srr, sgg, sbb, srg, srb, sgb);
+    }
+
+    /// <summary>Projects the pixels on their axis of largest spread, centred; false when the block is flat.</summary>
+    private bool ProjectOnMainAxis(in PixelMoments m)
+    {
+        // The scatter is 16 times itself so it stays whole.
+        int sr = m.R, sg = m.G, sb = m.B, srr = m.RR, sgg = m.GG, sbb = m.BB, srg = m.RG, srb = m.RB, sgb = m.GB;
+        float crr = (16 * srr) - (sr * sr), cgg = (16 * sgg) - (sg * sg), cbb = (16 * sbb) - (sb * sb);
+        float crg = (16 * srg) - (sr * sg), crb = (16 * srb) - (sr * sb), cgb = (16 * sgb) - (sg * sb);
+        if (crr + cgg + cbb == 0)
         {
             return false;
         }
+
+        float mr = sr / 16f, mg = sg / 16f, mb = sb / 16f;
 
         // Power iteration from the luminance direction, which is the usual main axis.
         float ar = 1, ag = 1, ab = 1;
@@ -453,6 +499,19 @@ internal sealed partial class Etc2BlockEncoder
             }
 
             (ar, ag, ab) = (nr / length, ng / length, nb / length);
+        }
+
+        if (_vectorised)
+        {
+            for (var o = 0; o < 16; o += 8)
+            {
+                var projection = ((Vector256.ConvertToSingle(Load(_r, o)) - Vector256.Create(mr)) * ar)
+                    + ((Vector256.ConvertToSingle(Load(_g, o)) - Vector256.Create(mg)) * ag)
+                    + ((Vector256.ConvertToSingle(Load(_b, o)) - Vector256.Create(mb)) * ab);
+                projection.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(_projection), (nuint)o);
+            }
+
+            return true;
         }
 
         for (var i = 0; i < 16; i++)
@@ -510,4 +569,6 @@ internal sealed partial class Etc2BlockEncoder
     }
 
     private readonly record struct GroupCandidate(float Estimate, int Split, GroupFit Fit);
+
+    private readonly record struct PixelMoments(int R, int G, int B, int RR, int GG, int BB, int RG, int RB, int GB);
 }

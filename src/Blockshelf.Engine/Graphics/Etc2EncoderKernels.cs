@@ -80,31 +80,42 @@ internal sealed partial class Etc2BlockEncoder
     /// </summary>
     private void LoadSubblocksVectorised()
     {
-        var rowsFirst = Vector256.Create(0, 1, 4, 5, 2, 3, 6, 7);
-        Span<Vector256<int>> squares = stackalloc Vector256<int>[4];
-        squares.Clear();
-        foreach (var (source, target, sums) in (ReadOnlySpan<(int[], int[], int[])>)[(_r, _subR, _subSumR), (_g, _subG, _subSumG), (_b, _subB, _subSumB)])
-        {
-            Vector256<int> left = Load(source, 0), right = Load(source, 8);
-            var (l, r) = (Vector256.Shuffle(left, rowsFirst), Vector256.Shuffle(right, rowsFirst));
-            var top = Vector256.Create(l.GetLower(), r.GetLower());
-            var bottom = Vector256.Create(l.GetUpper(), r.GetUpper());
-            ReadOnlySpan<Vector256<int>> parts = [left, right, top, bottom];
-            for (var s = 0; s < 4; s++)
-            {
-                Store(parts[s], target, s * 8);
-                sums[s] = Vector256.Sum(parts[s]);
-                squares[s] += parts[s] * parts[s];
-            }
-        }
-
+        var squares = LoadChannel(_r, _subR, _subSumR) + LoadChannel(_g, _subG, _subSumG) + LoadChannel(_b, _subB, _subSumB);
+        (_subSquares[0], _subSquares[1], _subSquares[2], _subSquares[3]) = (squares[0], squares[1], squares[2], squares[3]);
         for (var o = 0; o < 32; o += 8)
         {
             Store(Load(_subR, o) + Load(_subG, o) + Load(_subB, o), _subSum, o);
-            _subSquares[o / 8] = Vector256.Sum(squares[o / 8]);
         }
 
         Array.Copy(_subSum, _sum, 16);
+    }
+
+    /// <summary>One channel's subblocks, their sums into <paramref name="sums"/>; returns their sums of squares.</summary>
+    private static Vector128<int> LoadChannel(int[] source, int[] target, int[] sums)
+    {
+        var rowsFirst = Vector256.Create(0, 1, 4, 5, 2, 3, 6, 7);
+        Vector256<int> left = Load(source, 0), right = Load(source, 8);
+        var (l, r) = (Vector256.Shuffle(left, rowsFirst), Vector256.Shuffle(right, rowsFirst));
+        Store(left, target, 0);
+        Store(right, target, 8);
+        Store(Vector256.Create(l.GetLower(), r.GetLower()), target, 16);
+        Store(Vector256.Create(l.GetUpper(), r.GetUpper()), target, 24);
+        var (rowSums, rowSquares) = (RowPairs(left, right), RowPairs(left * left, right * right));
+        (sums[0], sums[1], sums[2], sums[3]) = (rowSums[0], rowSums[1], rowSums[2], rowSums[3]);
+        return rowSquares;
+    }
+
+    /// <summary>
+    /// Sums of the left, right, top and bottom subblocks from the two halves: a half's lanes are
+    /// columns by rows, so folding it adds its columns, leaving one sum per row.
+    /// </summary>
+    private static Vector128<int> RowPairs(Vector256<int> left, Vector256<int> right)
+    {
+        // Lanes: rows 0-3 of the left half, then of the right; then pairs of rows 0-1 and 2-3.
+        var rows = Vector256.Create(left.GetLower() + left.GetUpper(), right.GetLower() + right.GetUpper());
+        var pairs = rows + Vector256.Shuffle(rows, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6));
+        int leftTop = pairs[0], leftBottom = pairs[2], rightTop = pairs[4], rightBottom = pairs[6];
+        return Vector128.Create(leftTop + leftBottom, rightTop + rightBottom, leftTop + rightTop, leftBottom + rightBottom);
     }
 
     /// <summary>Σ |base − p|² over a subblock, from its sums.</summary>
@@ -196,6 +207,12 @@ internal sealed partial class Etc2BlockEncoder
     /// </summary>
     private void NeighbourErrors(int subblock, in SubFit fit, int bits, CodeBox box, Span<int> errors)
     {
+        if (_vectorised)
+        {
+            NeighbourErrorsVectorised(subblock, fit, bits, box, errors);
+            return;
+        }
+
         int a = Modifiers[fit.Table][0], b = Modifiers[fit.Table][1];
         Span<int> sums = stackalloc int[8];
         Span<int> constants = stackalloc int[8];
@@ -224,30 +241,13 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         ref var pixelSum = ref _subSum[subblock * 8];
-        if (_vectorised)
+        for (var k = 0; k < 8; k++)
         {
-            var codeSums = Vector256.Create<int>(sums);
-            var total = Vector256.Create<int>(constants);
-            Vector256<int> small = Vector256.Create(a), large = Vector256.Create(b), threshold = Vector256.Create(3 * (a + b));
-            for (var k = 0; k < 8; k++)
+            for (var n = 0; n < 6; n++)
             {
-                var lift = Vector256.Abs(Vector256.Create(Unsafe.Add(ref pixelSum, k)) - codeSums);
-                var m = Vector256.ConditionalSelect(Vector256.GreaterThan(lift + lift, threshold), large, small);
-                total += m * ((m * 3) - (lift + lift));
-            }
-
-            total.CopyTo(constants);
-        }
-        else
-        {
-            for (var k = 0; k < 8; k++)
-            {
-                for (var n = 0; n < 6; n++)
-                {
-                    var lift = Math.Abs(Unsafe.Add(ref pixelSum, k) - sums[n]);
-                    var m = 2 * lift > 3 * (a + b) ? b : a;
-                    constants[n] += m * ((3 * m) - (2 * lift));
-                }
+                var lift = Math.Abs(Unsafe.Add(ref pixelSum, k) - sums[n]);
+                var m = 2 * lift > 3 * (a + b) ? b : a;
+                constants[n] += m * ((3 * m) - (2 * lift));
             }
         }
 
@@ -257,6 +257,50 @@ internal sealed partial class Etc2BlockEncoder
             {
                 errors[n] = constants[n];
             }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="NeighbourErrors"/> with the six codes in lanes from the start: their extended
+    /// colours, whether they clamp and their base errors, as the scalar path has them one by one.
+    /// </summary>
+    private void NeighbourErrorsVectorised(int subblock, in SubFit fit, int bits, CodeBox box, Span<int> errors)
+    {
+        int a = Modifiers[fit.Table][0], b = Modifiers[fit.Table][1];
+        var codeR = Vector256.Create(fit.R) + Vector256.Create(-1, 1, 0, 0, 0, 0, 0, 0);
+        var codeG = Vector256.Create(fit.G) + Vector256.Create(0, 0, -1, 1, 0, 0, 0, 0);
+        var codeB = Vector256.Create(fit.B) + Vector256.Create(0, 0, 0, 0, -1, 1, 0, 0);
+        var inBox = Vector256.Create(-1, -1, -1, -1, -1, -1, 0, 0)
+            & Vector256.GreaterThanOrEqual(codeR, Vector256.Create(box.RLow)) & Vector256.LessThanOrEqual(codeR, Vector256.Create(box.RHigh))
+            & Vector256.GreaterThanOrEqual(codeG, Vector256.Create(box.GLow)) & Vector256.LessThanOrEqual(codeG, Vector256.Create(box.GHigh))
+            & Vector256.GreaterThanOrEqual(codeB, Vector256.Create(box.BLow)) & Vector256.LessThanOrEqual(codeB, Vector256.Create(box.BHigh));
+        int up = 8 - bits, down = (2 * bits) - 8;
+        var cr = Vector256.ShiftLeft(codeR, up) | Vector256.ShiftRightArithmetic(codeR, down);
+        var cg = Vector256.ShiftLeft(codeG, up) | Vector256.ShiftRightArithmetic(codeG, down);
+        var cb = Vector256.ShiftLeft(codeB, up) | Vector256.ShiftRightArithmetic(codeB, down);
+        var large = Vector256.Create(b);
+        var low = Vector256.Min(cr, Vector256.Min(cg, cb)) - large;
+        var high = Vector256.Max(cr, Vector256.Max(cg, cb)) + large;
+        var modelled = inBox & Vector256.GreaterThanOrEqual(low, Vector256<int>.Zero) & Vector256.LessThanOrEqual(high, Vector256.Create(255));
+        var total = Vector256.Create(_subSquares[subblock]) + (((cr * cr) + (cg * cg) + (cb * cb)) * 8)
+            - (((cr * _subSumR[subblock]) + (cg * _subSumG[subblock]) + (cb * _subSumB[subblock])) * 2);
+        var codeSums = cr + cg + cb;
+        ref var pixelSum = ref _subSum[subblock * 8];
+        Vector256<int> small = Vector256.Create(a), threshold = Vector256.Create(3 * (a + b));
+        for (var k = 0; k < 8; k++)
+        {
+            var lift = Vector256.Abs(Vector256.Create(Unsafe.Add(ref pixelSum, k)) - codeSums);
+            var m = Vector256.ConditionalSelect(Vector256.GreaterThan(lift + lift, threshold), large, small);
+            total += m * ((m * 3) - (lift + lift));
+        }
+
+        var outside = ~inBox.ExtractMostSignificantBits();
+        var clamped = (inBox & ~modelled).ExtractMostSignificantBits();
+        for (var n = 0; n < 6; n++)
+        {
+            errors[n] = (outside & (1u << n)) != 0 ? int.MaxValue
+                : (clamped & (1u << n)) != 0 ? ClampedSubblockError(subblock, cr[n], cg[n], cb[n], fit.Table, out _)
+                : total[n];
         }
     }
 

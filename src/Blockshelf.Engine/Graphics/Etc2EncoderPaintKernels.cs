@@ -277,22 +277,40 @@ internal sealed partial class Etc2BlockEncoder
         return ((ulong)msb << 16) | lsb;
     }
 
+    /// <summary>Exact error of a quantised plane in all three channels; one sum across lanes.</summary>
+    private int PlanarError((int O, int H, int V) r, (int O, int H, int V) g, (int O, int H, int V) b)
+    {
+        if (!_vectorised)
+        {
+            return PlaneError(_r, r, 6, int.MaxValue) + PlaneError(_g, g, 7, int.MaxValue) + PlaneError(_b, b, 6, int.MaxValue);
+        }
+
+        var total = PlaneSquares(_r, r, 6) + PlaneSquares(_g, g, 7) + PlaneSquares(_b, b, 6);
+        return Vector256.Sum(total);
+    }
+
+    private static Vector256<int> PlaneSquares(int[] channel, (int O, int H, int V) plane, int bits)
+    {
+        // Values times 4 plus the rounding term; the second half of the pixels is two columns on.
+        int o = Quantizer.Extend(plane.O, bits), h = Quantizer.Extend(plane.H, bits), v = Quantizer.Extend(plane.V, bits);
+        var first = (Columns * (h - o)) + (Rows * (v - o)) + Vector256.Create((4 * o) + 2);
+        var second = first + Vector256.Create(2 * (h - o));
+        var low = Vector256.Min(Vector256.Max(Vector256.ShiftRightArithmetic(first, 2), Vector256<int>.Zero), Vector256.Create(255)) - Load(channel, 0);
+        var high = Vector256.Min(Vector256.Max(Vector256.ShiftRightArithmetic(second, 2), Vector256<int>.Zero), Vector256.Create(255)) - Load(channel, 8);
+        return (low * low) + (high * high);
+    }
+
     /// <summary>Error of one channel painted by a planar code triple; int.MaxValue once it reaches <paramref name="limit"/>.</summary>
     private int PlaneError(int[] channel, (int O, int H, int V) plane, int bits, int limit)
     {
-        int o = Quantizer.Extend(plane.O, bits), h = Quantizer.Extend(plane.H, bits), v = Quantizer.Extend(plane.V, bits);
         int error;
         if (_vectorised)
         {
-            // Values times 4 plus the rounding term; the second half of the pixels is two columns on.
-            var first = (Columns * (h - o)) + (Rows * (v - o)) + Vector256.Create((4 * o) + 2);
-            var second = first + Vector256.Create(2 * (h - o));
-            var low = Vector256.Min(Vector256.Max(Vector256.ShiftRightArithmetic(first, 2), Vector256<int>.Zero), Vector256.Create(255)) - Load(channel, 0);
-            var high = Vector256.Min(Vector256.Max(Vector256.ShiftRightArithmetic(second, 2), Vector256<int>.Zero), Vector256.Create(255)) - Load(channel, 8);
-            error = Vector256.Sum((low * low) + (high * high));
+            error = Vector256.Sum(PlaneSquares(channel, plane, bits));
         }
         else
         {
+            int o = Quantizer.Extend(plane.O, bits), h = Quantizer.Extend(plane.H, bits), v = Quantizer.Extend(plane.V, bits);
             error = 0;
             for (var x = 0; x < 4; x++)
             {

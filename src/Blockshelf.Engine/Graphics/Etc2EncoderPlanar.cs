@@ -22,17 +22,18 @@ internal sealed partial class Etc2BlockEncoder
         // The search around the rounded plane wins back a few percent, so it is only worth
         // running when the rounded plane is close to the best.
         var search = _quality switch { Etc2Quality.Fast => 0, Etc2Quality.Normal => 1, _ => 2 };
-        var (ro, rh, rv, rError) = FitPlane(_r, r, 6, 0);
-        var (go, gh, gv, gError) = FitPlane(_g, g, 7, 0);
-        var (bo, bh, bv, bError) = FitPlane(_b, b, 6, 0);
-        if (search > 0 && (_quality == Etc2Quality.Best || rError + gError + bError < SearchPlanarBelow * _bestError))
+        var (ro, rh, rv) = Quantize(r, 6);
+        var (go, gh, gv) = Quantize(g, 7);
+        var (bo, bh, bv) = Quantize(b, 6);
+        var error = PlanarError((ro, rh, rv), (go, gh, gv), (bo, bh, bv));
+        if (search > 0 && (_quality == Etc2Quality.Best || error < SearchPlanarBelow * _bestError))
         {
-            (ro, rh, rv, rError) = FitPlane(_r, r, 6, search);
-            (go, gh, gv, gError) = FitPlane(_g, g, 7, search);
-            (bo, bh, bv, bError) = FitPlane(_b, b, 6, search);
+            (ro, rh, rv, var rError) = FitPlane(_r, r, 6, search);
+            (go, gh, gv, var gError) = FitPlane(_g, g, 7, search);
+            (bo, bh, bv, var bError) = FitPlane(_b, b, 6, search);
+            error = rError + gError + bError;
         }
 
-        var error = rError + gError + bError;
         if (error < _bestError)
         {
             Keep(error, PackPlanar(ro, go, bo, rh, gh, bh, rv, gv, bv));
@@ -77,10 +78,13 @@ internal sealed partial class Etc2BlockEncoder
         return ((o, o + (4 * slopeX), o + (4 * slopeY)), (int)(root * root));
     }
 
-    /// <summary>The plane quantised, then searched around when quality allows, with its error.</summary>
+    private static (int O, int H, int V) Quantize((float O, float H, float V) plane, int bits) =>
+        (Quantizer.Quantize(plane.O, bits), Quantizer.Quantize(plane.H, bits), Quantizer.Quantize(plane.V, bits));
+
+    /// <summary>The plane quantised, then searched around, with its error.</summary>
     private (int O, int H, int V, int Error) FitPlane(int[] channel, (float O, float H, float V) plane, int bits, int reach)
     {
-        var best = (O: Quantizer.Quantize(plane.O, bits), H: Quantizer.Quantize(plane.H, bits), V: Quantizer.Quantize(plane.V, bits));
+        var best = Quantize(plane, bits);
         var bestError = PlaneError(channel, best, bits, int.MaxValue);
         if (reach == 1)
         {

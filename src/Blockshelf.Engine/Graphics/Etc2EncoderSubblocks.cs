@@ -14,20 +14,21 @@ internal sealed partial class Etc2BlockEncoder
         [2, 3, 6, 7, 10, 11, 14, 15],
     ];
 
-    private readonly SubFit[] _differential = new SubFit[4];
+    /// <summary>At or below this error (RMS 4 per channel) side by side, Fast does not try the subblocks on top.</summary>
+    private const int FastFlipSkip = 16 * 3 * 16;
 
     private void TrySubblockModes()
     {
-        for (var s = 0; s < 4; s++)
-        {
-            _differential[s] = FitSubblock(s, 5, CodeBox.Full(5));
-        }
-
         for (var flip = 0; flip < 2; flip++)
         {
             int first = flip * 2, second = first + 1;
-            var a = _differential[first];
-            var b = _differential[second];
+            if (flip == 1 && _quality == Etc2Quality.Fast && _bestError <= FastFlipSkip)
+            {
+                break;
+            }
+
+            var a = FitSubblock(first, 5, CodeBox.Full(5));
+            var b = FitSubblock(second, 5, CodeBox.Full(5));
             if (FitsDifference(a, b))
             {
                 // Close colours: five bits each beat four, so the individual mode is only worth a look at Best.
@@ -41,6 +42,12 @@ internal sealed partial class Etc2BlockEncoder
             }
 
             OfferIndividual(flip);
+
+            // Fast lets the individual mode stand in for the refits below.
+            if (_quality == Etc2Quality.Fast)
+            {
+                continue;
+            }
 
             // The second colour must lie within -4..+3 of the first: hold one and refit the other near it.
             Offer(a, FitSubblock(second, 5, CodeBox.Around(a, -4, 3)), flip, differential: true);
@@ -73,7 +80,8 @@ internal sealed partial class Etc2BlockEncoder
     private SubFit FitSubblock(int subblock, int bits, CodeBox box)
     {
         float meanR = _subSumR[subblock] / 8f, meanG = _subSumG[subblock] / 8f, meanB = _subSumB[subblock] / 8f;
-        var start = box.Clamp(Quantizer.Quantize(meanR, bits), Quantizer.Quantize(meanG, bits), Quantizer.Quantize(meanB, bits));
+        var start = box.Clamp(
+            Quantizer.QuantizeMeanOf8(_subSumR[subblock], bits), Quantizer.QuantizeMeanOf8(_subSumG[subblock], bits), Quantizer.QuantizeMeanOf8(_subSumB[subblock], bits));
         Span<int> errors = stackalloc int[8];
         var estimated = TableErrors(subblock, Quantizer.Extend(start.R, bits), Quantizer.Extend(start.G, bits), Quantizer.Extend(start.B, bits), errors);
         var first = 0;
