@@ -62,6 +62,7 @@ public sealed class RaylibInput : IInputSource
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         s.PointerPosition = new Vector2(mouse.X, _screenHeight() - mouse.Y);
         s.PointerDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        s.SecondaryDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         s.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         s.KeysPressed.Clear();
         s.KeysDown.Clear();

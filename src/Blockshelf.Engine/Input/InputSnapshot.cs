@@ -11,6 +11,9 @@ public sealed class InputSnapshot
     /// <summary>True while the primary button (or first touch) is held.</summary>
     public bool PointerDown { get; set; }
 
+    /// <summary>True while the secondary (right) mouse button is held; never on touch screens.</summary>
+    public bool SecondaryDown { get; set; }
+
     /// <summary>Wheel movement this frame in notches; positive scrolls up.</summary>
     public float Wheel { get; set; }
 

@@ -15,6 +15,9 @@ public sealed class InputState
 
     public bool PointerHeld => _current.PointerDown;
 
+    /// <summary>True while the secondary (right) mouse button is held; it is no touch and starts no clicks or drags.</summary>
+    public bool SecondaryHeld => _current.SecondaryDown;
+
     /// <summary>True on the frame the primary button went down.</summary>
     public bool PressedThisFrame { get; private set; }
 

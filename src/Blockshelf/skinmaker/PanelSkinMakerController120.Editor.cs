@@ -1,0 +1,504 @@
+using System.Numerics;
+using Blockshelf.Ads;
+using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.ThreeD;
+using Blockshelf.Engine.Ui;
+
+namespace SkinMaker120;
+
+/// <summary>Opening a skin on the model, painting, the colour tools, the layers and leaving the editor.</summary>
+public sealed partial class PanelSkinMakerController120
+{
+    /// <summary>
+    /// Creates the model and the editable image: from <paramref name="textureCurrentYourSkin120"/>
+    /// (kept at its size), else from the template's image, else a blank white 64×64 skin. No image
+    /// or <paramref name="importedTexture"/> starts a new, unnamed skin.
+    /// </summary>
+    public void InitNewCurrent3DModel120(CpuImage? textureCurrentYourSkin120 = null, bool importedTexture = false)
+    {
+        EnsureStarted120();
+        DestroyModel120();
+        if (textureCurrentYourSkin120 is null || importedTexture)
+        {
+            inputFieldName120?.SetTextWithoutNotify("");
+            newNameYourSkin120 = "";
+            currentYourSkin120 = EditorOwnCard120();
+            currentYourSkin120.dataYourSkins120 = new DataYourSkins120();
+            canSaveCorrectName120 = false;
+        }
+
+        Log.Info("InitNewCurrent3DModel120");
+        ClearHistory120();
+        SetInteractable120(btnBackDraw120, false);
+        SetInteractable120(btnNextDraw120, false);
+        if (inputFieldName120?.TextComponent is { } nameText)
+        {
+            nameText.Color = nameAcceptedColor120;
+        }
+
+        palitraGo120?.SetActive(false);
+        panelDrawYourSkin120?.SetActive(true);
+        OnBrushSizeClicked120(0);
+        OnToolClicked120(ToolBrush120);
+
+        CpuImage pixels;
+        if (textureCurrentYourSkin120 is not null)
+        {
+            pixels = textureCurrentYourSkin120.Clone();
+        }
+        else if (modelTemplateImage120 is not null)
+        {
+            pixels = modelTemplateImage120.Clone();
+        }
+        else
+        {
+            pixels = new CpuImage(BlankSkinSize120, BlankSkinSize120);
+            Array.Fill(pixels.Pixels, Color.White.ToColor32());
+        }
+
+        texDraw120 = pixels;
+        texDrawTexture120?.Destroy();
+        texDrawTexture120 = Texture.FromImage(texDraw120, FilterMode.Point);
+        CreateModel120();
+        isSave120 = true;
+    }
+
+    /// <summary>The editor's own card for a new skin: it is not in the list.</summary>
+    private YourSkin120 EditorOwnCard120() => _ownCard ??= new YourSkin120();
+
+    private YourSkin120? _ownCard;
+
+    /// <summary>Builds the model for the current page and image, shows both layers and hands it to the turning widget.</summary>
+    private void CreateModel120()
+    {
+        if (texDraw120 is null)
+        {
+            return;
+        }
+
+        var page = titleAutoSwipePickModels120?.CurrentActivePointTitle120 ?? 0;
+        var legacy = texDraw120.Height * 2 == texDraw120.Width;
+        var model = modelTemplate120(page, legacy);
+        model.LocalScale *= sizeScale120;
+        modelParent?.AddChild(model);
+        current3dModel120 = model;
+        current3dModelStartRotation120 = model.LocalRotation;
+        foreach (var renderer in model.Renderers())
+        {
+            if (renderer.Material.Name != PlayerModel.Cape)
+            {
+                renderer.Material.MainTexture = texDrawTexture120;
+            }
+        }
+
+        EnableBothLayers();
+        rollingModel120?.Initialize3DModel120(model);
+    }
+
+    private void DestroyModel120()
+    {
+        if (current3dModel120 is { } old)
+        {
+            rollingModel120?.Close3DModel120();
+            old.Detach();
+            current3dModel120 = null;
+        }
+    }
+
+    /// <summary>A new model page swaps the model's form and keeps the picture, the layers shown and the turn.</summary>
+    private void OnModelPageChanged120(int page)
+    {
+        if (current3dModel120 is not { } old || texDraw120 is null)
+        {
+            return;
+        }
+
+        var rotation = old.LocalRotation;
+        var inner = old.Find(PlayerModel.InnerLayer)?.Visible ?? true;
+        var outer = old.Find(PlayerModel.OuterLayer)?.Visible ?? true;
+        DestroyModel120();
+        CreateModel120();
+        if (current3dModel120 is { } model)
+        {
+            model.LocalRotation = rotation;
+            SetLayers120(inner, outer);
+            if (rollingModel120 is not null)
+            {
+                rollingModel120.originQuaternionModel120 = current3dModelStartRotation120;
+            }
+        }
+    }
+
+    /// <summary>One frame of touch input while the editor is open.</summary>
+    private void HandleTouch120()
+    {
+        var input = Host.Input;
+        if (input.ReleasedThisFrame)
+        {
+            if (rollingModel120 is not null)
+            {
+                rollingModel120.canRotateModel120 = true;
+            }
+
+            wasFirstPressOnSkin = false;
+            if (needToSave120)
+            {
+                needToSave120 = false;
+                AddSaveStep120();
+            }
+        }
+
+        if (input.TouchCount == 0)
+        {
+            return;
+        }
+
+        var point = input.PointerPosition;
+        if (input.PressedThisFrame)
+        {
+            // Only a press on the view itself counts: a button or a question over the model takes its own presses.
+            wasFirstPressOnSkin = _viewPressFrame == Host.Time.Frame && RaycastModel120(point) is not null;
+        }
+
+        GetColorPad120();
+        if (!wasFirstPressOnSkin)
+        {
+            return;
+        }
+
+        if (RaycastModel120(point) is not { } hit || texDraw120 is null || palitraGo120 is { ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        PaintAt120(hit.TextureCoord);
+    }
+
+    /// <summary>What the ray through a screen point hits on the model; null when nothing.</summary>
+    public RaycastHit? RaycastModel120(Vector2 screenPoint) =>
+        current3dModel120 is null ? null : modelView120?.Raycast(screenPoint);
+
+    /// <summary>The work of one painting frame at texture coordinate <paramref name="uv"/>: the snapshot on a stroke's first frame, then the active tool.</summary>
+    public void PaintAt120(Vector2 uv)
+    {
+        if (texDraw120 is not { } image)
+        {
+            return;
+        }
+
+        if (!needToSave120)
+        {
+            saveStep120Temp120 = Snapshot120();
+        }
+
+        if (rollingModel120 is not null)
+        {
+            rollingModel120.canRotateModel120 = false;
+        }
+
+        Log.Info("120: hit.textureCoord " + Pair120(uv));
+        needToSave120 = true;
+        var pixelUv = new Vector2(uv.X * image.Width, uv.Y * image.Height);
+        switch (currentMakerBtnActive120)
+        {
+            case ToolFill120:
+                isSave120 = false;
+                Array.Fill(image.Pixels, currentChosenColor120.ToColor32());
+                Upload120();
+                break;
+            case ToolEraser120:
+                DrawPixelsBrushAndEraser120(pixelUv, Color.White);
+                break;
+            case ToolPicker120:
+                var x = Wrap120((int)pixelUv.X, image.Width);
+                var y = Wrap120((int)pixelUv.Y, image.Height);
+                SetCurrentColor(image.GetPixel(x, y).ToColor(), true);
+                break;
+            default:
+                Log.Info("120: currentChosenColor120.color: " + Rgba120(currentChosenColor120));
+                DrawPixelsBrushAndEraser120(pixelUv, currentChosenColor120);
+                break;
+        }
+    }
+
+    /// <summary>Sets the stamp of the current brush size at pixel (truncate x, truncate y); coordinates past an edge wrap round.</summary>
+    public void DrawPixelsBrushAndEraser120(Vector2 pixelUV, Color currentColor)
+    {
+        if (texDraw120 is not { } image)
+        {
+            return;
+        }
+
+        isSave120 = false;
+        var x = (int)pixelUV.X;
+        var y = (int)pixelUV.Y;
+        var c = currentColor.ToColor32();
+        void Set(int px, int py) => image.SetPixel(Wrap120(px, image.Width), Wrap120(py, image.Height), c);
+
+        var s = currentCountDrawPixels120;
+        Set(x, y);
+        if (s >= 1)
+        {
+            Set(x + 1, y);
+        }
+
+        if (s >= 2)
+        {
+            Set(x, y + 1);
+            Set(x + 1, y + 1);
+        }
+
+        if (s >= 3)
+        {
+            Set(x - 1, y);
+            Set(x - 1, y + 1);
+        }
+
+        if (s >= 4)
+        {
+            Set(x + 2, y);
+            Set(x + 2, y + 1);
+        }
+
+        Upload120();
+    }
+
+    private static int Wrap120(int v, int size) => ((v % size) + size) % size;
+
+    /// <summary>Hands the editable image to the display: once per painting frame.</summary>
+    private void Upload120()
+    {
+        if (texDraw120 is not null && texDrawTexture120 is { IsDestroyed: false } texture)
+        {
+            texture.Update(texDraw120);
+        }
+    }
+
+    /// <summary>Makes <paramref name="inColor"/> the paint colour; <paramref name="notify"/> also moves the saturation slider (silently) and recolours it.</summary>
+    public void SetCurrentColor(Color inColor, bool notify)
+    {
+        currentChosenColor120 = inColor;
+        ShowPaintColor120();
+        if (!notify)
+        {
+            return;
+        }
+
+        var (h, s, v) = ColorHsv.ToHsv(inColor);
+        saturationSlider?.Slider?.SetValueWithoutNotify(s);
+        saturationSlider?.SetColor120(ColorHsv.FromHsv(h, 1, v));
+    }
+
+    private void OnSaturationChanged120(float s)
+    {
+        var (h, _, v) = ColorHsv.ToHsv(currentChosenColor120);
+        currentChosenColor120 = ColorHsv.FromHsv(h, s, v);
+        ShowPaintColor120();
+        Log.Info("120: Color changed with slider to: " + Rgba120(currentChosenColor120));
+    }
+
+    private void ShowPaintColor120()
+    {
+        if (currentColorSwatch120 is not null)
+        {
+            currentColorSwatch120.Color = currentChosenColor120.WithAlpha(1);
+        }
+    }
+
+    private void OnOpenPalette120()
+    {
+        palitraGo120?.SetActive(true);
+        colorBeforeOpenPalette = currentChosenColor120;
+    }
+
+    private void OnConfirmPalette120() => palitraGo120?.SetActive(false);
+
+    private void OnBackPalette120()
+    {
+        ShowAdsEveryXActions120.RegisterAction120();
+        palitraGo120?.SetActive(false);
+        SetCurrentColor(colorBeforeOpenPalette, true);
+    }
+
+    /// <summary>The palette sampler: under a touch on the shown palette image, takes that pixel as the paint colour.</summary>
+    public void GetColorPad120()
+    {
+        if (palleteImage120 is not { } palette || palette.Rect.ScreenToLocal(Host.Input.PointerPosition) is not { } local)
+        {
+            return;
+        }
+
+        Log.Info("GetColorPad120 " + Pair120(local));
+        var rect = palette.Rect.Rect;
+        if (!rect.Contains(local) || !palette.Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Log.Info("GetColorPad120 TRUE");
+        if (palette.Owner.ChildCount > 0)
+        {
+            var marker = palette.Owner.GetChild(0).Rect;
+            marker.AnchorMin = marker.AnchorMax = palette.Rect.Pivot;
+            marker.AnchoredPosition = local;
+        }
+
+        Log.Info("localPoint " + Pair120(local));
+        if (tex120 is not { } image)
+        {
+            return;
+        }
+
+        // The right and top edges belong to the rectangle too; they take the last column and row.
+        var tx = Math.Clamp((int)((local.X - rect.X) * image.Width / rect.Width), 0, image.Width - 1);
+        var ty = Math.Clamp((int)((local.Y - rect.Y) * image.Height / rect.Height), 0, image.Height - 1);
+        SetCurrentColor(image.GetPixel(tx, ty).ToColor(), true);
+        Log.Info("120: Set color to " + Rgba120(currentChosenColor120));
+    }
+
+    private void OnToolClicked120(int i)
+    {
+        SetActiveBtnMakerColor120(i);
+        currentMakerBtnActive120 = i;
+        panelDrawBottom?.SetActive(i is ToolFill120 or ToolPicker120 or ToolBrush120);
+        panelPickPixelCount?.SetActive(i is ToolEraser120 or ToolBrush120);
+    }
+
+    /// <summary>Highlights tool button <paramref name="i"/>, dims the others and makes it the highlighted index.</summary>
+    public void SetActiveBtnMakerColor120(int i)
+    {
+        intIdButton120 = i;
+        for (var b = 0; b < btnSkinMaker120.Length; b++)
+        {
+            if (b == i)
+            {
+                btnSkinMaker120[b]?.SelectThisBtn120();
+            }
+            else
+            {
+                btnSkinMaker120[b]?.DeSelectThisBtn120();
+            }
+        }
+    }
+
+    private void OnBrushSizeClicked120(int i)
+    {
+        for (var b = 0; b < btnCountDrawPixels120.Length; b++)
+        {
+            if (b == i)
+            {
+                btnCountDrawPixels120[b]?.SelectThisBtn120();
+            }
+            else
+            {
+                btnCountDrawPixels120[b]?.DeSelectThisBtn120();
+            }
+        }
+
+        currentCountDrawPixels120 = i;
+    }
+
+    /// <summary>Alternates between the inner layer alone and the outer layer alone.</summary>
+    public void SwitchSkinLayer()
+    {
+        isInnerLayerShown = !isInnerLayerShown;
+        if (current3dModel120 is not null)
+        {
+            SetLayers120(isInnerLayerShown, !isInnerLayerShown);
+        }
+    }
+
+    /// <summary>Shows both layers; the layer switch's flag stays as it is.</summary>
+    public void EnableBothLayers() => SetLayers120(true, true);
+
+    private void SetLayers120(bool inner, bool outer)
+    {
+        if (current3dModel120?.Find(PlayerModel.InnerLayer) is { } innerNode)
+        {
+            innerNode.Visible = inner;
+        }
+
+        if (current3dModel120?.Find(PlayerModel.OuterLayer) is { } outerNode)
+        {
+            outerNode.Visible = outer;
+        }
+
+        if (layerLabel120 is not null)
+        {
+            layerLabel120.Content = inner && outer ? "Both layers" : inner ? "Inner layer" : "Outer layer";
+        }
+    }
+
+    private void OnNewSkinClicked120()
+    {
+        ShowAdsEveryXActions120.RegisterAction120();
+        InitNewCurrent3DModel120();
+    }
+
+    private void OnLeaveClicked120()
+    {
+        ShowAdsEveryXActions120.RegisterAction120();
+        InitListFromJson120();
+        if (!isSave120)
+        {
+            ShowQuestion120(QuestionUnsaved120);
+            return;
+        }
+
+        CloseEditor120();
+    }
+
+    /// <summary>Hides the editor panel, clears the history and forgets the accepted name.</summary>
+    private void CloseEditor120()
+    {
+        palitraGo120?.SetActive(false);
+        panelDrawYourSkin120?.SetActive(false);
+        ClearHistory120();
+        newNameYourSkin120 = "";
+    }
+
+    private void ShowQuestion120(int i)
+    {
+        if (panelsQuestionsWith2Btn120.ElementAtOrDefault(i) is { } question)
+        {
+            question.Owner.SetActive(true);
+        }
+    }
+
+    private void HideQuestion120(int i)
+    {
+        if (panelsQuestionsWith2Btn120.ElementAtOrDefault(i) is { } question)
+        {
+            question.Owner.SetActive(false);
+        }
+    }
+
+    private void OnQuestionCancel120(int i)
+    {
+        CloseEditor120();
+        HideQuestion120(i);
+    }
+
+    private void OnQuestionConfirm120(int i)
+    {
+        switch (i)
+        {
+            case QuestionRename120:
+                ConfirmRename120();
+                break;
+            case QuestionDelete120:
+                ConfirmDelete120();
+                break;
+            default:
+                HideQuestion120(i);
+                SaveCurrentSkin120();
+                if (canSaveCorrectName120)
+                {
+                    ClearHistory120();
+                }
+
+                break;
+        }
+    }
+}
