@@ -61,9 +61,11 @@ internal static class ScreenLayout
         nav.backButtons120 = [detail.Back, skin.Back];
 
         byId[3] = ComingSoonScreen.Build(panels, "AddonMakerScreen", "Addon Maker", 9, "Change a mob's health, size, speed and attack, and install it as a behaviour pack.").Panel;
-        var painter = ComingSoonScreen.Build(panels, "SkinPainterScreen", "Skin Painter", 3, "Paint your own skin pixel by pixel on a 3D player and install it as a skin pack.", "Browse skins");
+        var painter = SkinPainterScreen.Build(panels);
         byId[4] = painter.Panel;
-        nav.btnBackSkinsList120 = painter.Extra;
+        nav.btnBackSkinsList120 = painter.BrowseSkins;
+        nav.btnStartRandomizer120 = painter.RandomSkin;
+        nav.skinMakerPanel120 = painter.Controller;
         byId[5] = ComingSoonScreen.Build(panels, "RandomizerScreen", "Random Skin", 3, "A random skin from the catalogue on a 3D player, ready to edit or install.").Panel;
         byId[6] = ComingSoonScreen.Build(panels, "ServersScreen", "Servers", 4, "Multiplayer servers with addresses and ports to copy into the game.").Panel;
         byId[8] = MainMenuScreen.Build(panels) is var menu ? menu.Panel : null;

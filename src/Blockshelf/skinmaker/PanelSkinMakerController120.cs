@@ -153,8 +153,7 @@ public sealed partial class PanelSkinMakerController120 : Component, ISkinMaker1
 
         localPathToContentSkins120 = IndexFilePath120;
         AddListenerToBts120();
-        currentChosenColor120 = Color.White;
-        ShowPaintColor120();
+        SetCurrentColor(Color.White, true);
         panelWithBtnChoose120?.SetActive(false);
         panelDrawYourSkin120?.SetActive(false);
         LoadListFromJson120();

@@ -1,0 +1,34 @@
+using Blockshelf.Engine.Input;
+using Blockshelf.Engine.Scene;
+using Blockshelf.Engine.ThreeD;
+
+namespace SkinMaker120;
+
+/// <summary>
+/// The editor's model view as the pointer sees it: a press on the view is reported to the editor
+/// (only such a press may paint), and the mouse wheel zooms by narrowing the camera's view.
+/// </summary>
+public sealed class ModelViewInput120 : Component, IPointerDownHandler, IScrollHandler
+{
+    public const float MinFieldOfView120 = 12;
+    public const float MaxFieldOfView120 = 48;
+
+    /// <summary>Degrees of view per wheel notch.</summary>
+    public const float ZoomStep120 = 3;
+
+    public PanelSkinMakerController120? controller120;
+    public ModelView? view120;
+
+    public void OnPointerDown(PointerEventData e) => controller120?.OnModelViewPressed120();
+
+    public void OnScroll(PointerEventData e)
+    {
+        if (view120 is null || e.ScrollDelta.Y == 0)
+        {
+            return;
+        }
+
+        var camera = view120.Camera;
+        camera.FieldOfView = Math.Clamp(camera.FieldOfView - (e.ScrollDelta.Y * ZoomStep120), MinFieldOfView120, MaxFieldOfView120);
+    }
+}
