@@ -12,6 +12,7 @@ public static class Program
         ["etc2"] = Etc2Bench.Run,
         ["frame"] = FrameBench.Run,
         ["list"] = ListScrollBench.Run,
+        ["skin-paint"] = SkinPaintBench.Run,
 
         // BenchmarkDotNet classes in this assembly, with its own command line (--filter ...).
         ["bdn"] = rest => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest),

@@ -151,7 +151,10 @@ public sealed partial class PanelSkinMakerController120 : Component, ISkinMaker1
             colored.Color = Color.White;
         }
 
-        localPathToContentSkins120 = IndexFilePath120;
+        if (string.IsNullOrEmpty(localPathToContentSkins120))
+        {
+            localPathToContentSkins120 = IndexFilePath120;
+        }
         AddListenerToBts120();
         SetCurrentColor(Color.White, true);
         panelWithBtnChoose120?.SetActive(false);

@@ -171,6 +171,26 @@ public sealed class EditorTests : IDisposable
     }
 
     [Fact]
+    public void A_right_drag_over_the_model_turns_it_without_painting_and_the_wheel_zooms()
+    {
+        _bed.NewSkin();
+        _bed.Frames();
+        var host = _bed.Layout.Host;
+        var chest = _bed.ScreenPointOf(new Vector3(-2, 20, 2));
+
+        host.Input.SecondaryDrag([chest, chest + new Vector2(60, 0)], 6);
+        host.RunFrames(10);
+
+        Assert.Empty(Painted(Skins.texDraw120!));
+        Assert.Equal(30, Rotation.Angle(Skins.current3dModel120!.LocalRotation, Skins.current3dModelStartRotation120), 1);
+
+        var before = Skins.modelView120!.Camera.FieldOfView;
+        host.Input.Wheel(chest, 2);
+        host.RunFrames(2);
+        Assert.True(Skins.modelView120.Camera.FieldOfView < before);
+    }
+
+    [Fact]
     public void A_press_on_a_question_over_the_model_does_not_paint()
     {
         _bed.NewSkin();
