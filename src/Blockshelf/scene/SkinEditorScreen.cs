@@ -365,7 +365,10 @@ internal sealed class EditorCameraFraming : Component
 {
     /// <summary>The share of the view's height the unscaled model's height takes up.</summary>
     public const float Room = 1.3f;
-    public const float IconRoom = 1.04f;
+    public const float IconRoom = 1.18f;
+
+    /// <summary>The icon looks at the model from a little to its left and above, so its sides show.</summary>
+    private static readonly Vector3 IconDirection = Vector3.Normalize(new Vector3(0.42f, 0.18f, 1));
 
     public PanelSkinMakerController120? controller;
 
@@ -383,7 +386,7 @@ internal sealed class EditorCameraFraming : Component
         if (controller.iconCameraScreen120?.camera120 is { } icon)
         {
             icon.Camera.Target = target;
-            icon.Camera.Position = target + new Vector3(0, 0, Distance(16 * scale * IconRoom, icon.Camera.FieldOfView));
+            icon.Camera.Position = target + (IconDirection * Distance(16 * scale * IconRoom, icon.Camera.FieldOfView));
         }
     }
 

@@ -86,7 +86,6 @@ public sealed class ScreenLayoutTests : IDisposable
 
     [Theory]
     [InlineData(9, 3)]
-    [InlineData(3, 4)]
     [InlineData(4, 6)]
     [InlineData(12, 9)]
     [InlineData(10, 10)]

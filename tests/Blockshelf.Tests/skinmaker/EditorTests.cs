@@ -2,6 +2,7 @@ using System.Numerics;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.ThreeD;
+using Blockshelf.Navigation;
 using Blockshelf.Tests.Platform;
 using SkinMaker120;
 
@@ -188,6 +189,26 @@ public sealed class EditorTests : IDisposable
         host.Input.Wheel(chest, 2);
         host.RunFrames(2);
         Assert.True(Skins.modelView120.Camera.FieldOfView < before);
+    }
+
+    [Fact]
+    public void The_menu_button_leads_off_the_list_and_hides_while_the_editor_covers_it_where_escape_leaves_the_editor()
+    {
+        var menu = _bed.Layout.Nav.MenuButton120!.Owner;
+        _bed.Frames();
+        Assert.True(menu.ActiveSelf);
+
+        _bed.NewSkin();
+        Assert.False(menu.ActiveSelf);
+
+        _bed.Layout.PressEscape();
+        Assert.False(Skins.IsEditing120);
+        _bed.Frames();
+        Assert.True(menu.ActiveSelf);
+
+        _bed.Layout.Host.Tap(menu);
+        _bed.Frames();
+        Assert.Equal(PanelsAndButtons120.PanelMainMenu120, _bed.Layout.Nav.ActivePanelId120);
     }
 
     [Fact]
