@@ -17,6 +17,7 @@ namespace Blockshelf.Scene;
 internal static class SkinEditorScreen
 {
     public const float Margin = 40;
+    public const float SaveWidth = 300;
     public const float NameRowTop = TitleBar.Height + 24;
     public const float StageTop = NameRowTop + Theme.ButtonHeight + 24;
 
@@ -53,10 +54,15 @@ internal static class SkinEditorScreen
         c.panelDrawYourSkin120 = panel;
 
         var name = SkinPainterScreen.NameField(panel, "NameField");
-        name.Rect.PlaceTopLeft(Margin, NameRowTop, 1080 - (3 * Margin) - 300, Theme.ButtonHeight);
+        name.Rect.PlaceTopStrip(NameRowTop, Theme.ButtonHeight);
+        name.Rect.OffsetMin = new Vector2(Margin, name.Rect.OffsetMin.Y);
+        name.Rect.OffsetMax = new Vector2(-(2 * Margin) - SaveWidth, name.Rect.OffsetMax.Y);
         c.inputFieldName120 = name;
         var save = UiKit.Button(panel, "SaveButton", "Save");
-        save.Rect.PlaceTopLeft(1080 - Margin - 300, NameRowTop, 300, Theme.ButtonHeight);
+        save.Rect.AnchorMin = save.Rect.AnchorMax = Vector2.One;
+        save.Rect.Pivot = Vector2.One;
+        save.Rect.SizeDelta = new Vector2(SaveWidth, Theme.ButtonHeight);
+        save.Rect.AnchoredPosition = new Vector2(-Margin, -NameRowTop);
         c.saveSkin120 = save;
 
         Stage(panel, c);
@@ -154,13 +160,12 @@ internal static class SkinEditorScreen
     private static void Actions(ScreenObject panel, PanelSkinMakerController120 c)
     {
         var row = BottomBar(panel, "ActionRow", ActionRowBottom, ActionRowHeight);
-        var width = (1080 - (2 * Margin) - (2 * 24)) / 3f;
         var undo = UiKit.Button(row, "UndoButton", "\u21B6 Undo", secondary: true);
-        undo.Rect.PlaceTopLeft(0, 0, width, ActionRowHeight);
+        PlaceInRow(undo.Rect, 0, 3, 24);
         var redo = UiKit.Button(row, "RedoButton", "Redo \u21B7", secondary: true);
-        redo.Rect.PlaceTopLeft(width + 24, 0, width, ActionRowHeight);
+        PlaceInRow(redo.Rect, 1, 3, 24);
         var layer = UiKit.Button(row, "LayerButton", "Both layers", secondary: true, fontSize: Theme.CaptionSize);
-        layer.Rect.PlaceTopLeft(2 * (width + 24), 0, width, ActionRowHeight);
+        PlaceInRow(layer.Rect, 2, 3, 24);
         foreach (var b in new[] { undo, redo })
         {
             var dim = b.Owner.AddComponent<DimLabelWhenDisabled>();
@@ -177,12 +182,11 @@ internal static class SkinEditorScreen
     private static void Tools(ScreenObject panel, PanelSkinMakerController120 c)
     {
         var row = BottomBar(panel, "ToolBar", ToolBarBottom, ToolBarHeight);
-        var width = (1080 - (2 * Margin) - (3 * 24)) / 4f;
         var tools = new BtnsEffectSelectDeselectMaker120[ToolNames.Length];
         for (var i = 0; i < ToolNames.Length; i++)
         {
             var o = new ScreenObject(ToolNames[i] + "Tool", row);
-            o.Rect.PlaceTopLeft(i * (width + 24), 0, width, ToolBarHeight);
+            PlaceInRow(o.Rect, i, ToolNames.Length, 24);
             var fill = o.AddComponent<Image>();
             fill.CornerRadius = Theme.ButtonRadius;
             var button = o.AddComponent<Button>();
@@ -216,13 +220,12 @@ internal static class SkinEditorScreen
     private static void Sizes(ScreenObject panel, PanelSkinMakerController120 c)
     {
         var row = BottomBar(panel, "BrushSizes", SizeBarBottom, BarHeight);
-        var width = (1080 - (2 * Margin) - (4 * 16)) / 5f;
         var sizes = new EffectSelectDeselectCountDrawPixels120[Stamps.Length];
         for (var i = 0; i < Stamps.Length; i++)
         {
             var (w, h) = Stamps[i];
             var button = UiKit.Button(row, $"Size{w}x{h}", "", secondary: true);
-            button.Rect.PlaceTopLeft(i * (width + 16), 0, width, BarHeight);
+            PlaceInRow(button.Rect, i, Stamps.Length, 16);
             var label = button.Owner.GetComponentsInChildren<Text>().First();
             label.Content = $"{w}\u00D7{h}";
             label.FontSize = Theme.CaptionSize;
@@ -343,6 +346,16 @@ internal static class SkinEditorScreen
         c.confirmColorPallete120 = ok;
         c.backPallete120 = back;
         box.SetActive(false);
+    }
+
+    /// <summary>Cell <paramref name="i"/> of <paramref name="count"/> equal cells across the parent, <paramref name="gap"/> apart, full height.</summary>
+    private static void PlaceInRow(RectTransform rect, int i, int count, float gap)
+    {
+        rect.AnchorMin = new Vector2(i / (float)count, 0);
+        rect.AnchorMax = new Vector2((i + 1) / (float)count, 1);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.OffsetMin = new Vector2(i == 0 ? 0 : gap / 2, 0);
+        rect.OffsetMax = new Vector2(i == count - 1 ? 0 : -gap / 2, 0);
     }
 
     private static ScreenObject BottomBar(ScreenObject panel, string name, float bottom, float height)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Tests.Platform;
 using Blockshelf.Engine.Ui;
+using Blockshelf.Tests.Platform;
 using SkinMaker120;
 
 namespace Blockshelf.Tests.SkinMaker;
