@@ -186,6 +186,27 @@ public sealed class RaylibWindow : IWindowBackend
         }
     }
 
+    /// <summary>Shows <paramref name="icon"/> (row 0 at the bottom) as the window's icon where the desktop draws one.</summary>
+    public unsafe void SetIcon(CpuImage icon)
+    {
+        var image = Raylib_cs.Raylib.GenImageColor(icon.Width, icon.Height, new Raylib_cs.Color(0, 0, 0, 0));
+        try
+        {
+            // raylib wants the top row first.
+            var target = new Span<Color32>(image.Data, icon.Width * icon.Height);
+            for (var y = 0; y < icon.Height; y++)
+            {
+                icon.Pixels.AsSpan((icon.Height - 1 - y) * icon.Width, icon.Width).CopyTo(target.Slice(y * icon.Width, icon.Width));
+            }
+
+            Raylib_cs.Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     public void ReleaseTexture(object backendHandle) => _textures.Release(backendHandle);
 
     public void Dispose()

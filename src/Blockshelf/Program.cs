@@ -15,6 +15,8 @@ internal static class Program
                 "convert-textures" => TextureCommand.RunConvert(args),
                 "catalogue" => CatalogueCommand.Run(args),
                 "samples" => SamplesCommand.Run(args),
+                "icon" => IconCommand.Run(args),
+                "--version" => PrintVersion(),
                 _ => AppCommand.Run(args),
             };
         }
@@ -24,6 +26,12 @@ internal static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
+    }
+
+    private static int PrintVersion()
+    {
+        Console.WriteLine("Blockshelf " + AppVersion.Text);
+        return 0;
     }
 
     private const string Usage = """
@@ -36,5 +44,7 @@ internal static class Program
                blockshelf convert-textures [--data-dir DIR]
                blockshelf catalogue check DIR
                blockshelf samples generate OUTDIR [--prune]
+               blockshelf icon OUT.png [--size PIXELS]
+               blockshelf --version
         """;
 }

@@ -49,9 +49,7 @@ internal static class AppCommand
 
         AppAssets.RegisterFonts();
         var clock = options.Headless ? (IClock)new ManualClock() : new RealClock();
-        IWindowBackend backend = options.Headless
-            ? new HeadlessBackend(WindowWidth, WindowHeight)
-            : new Engine.Raylib.RaylibWindow(WindowWidth, WindowHeight, "Blockshelf");
+        IWindowBackend backend = options.Headless ? new HeadlessBackend(WindowWidth, WindowHeight) : OpenWindow();
         using var host = new EngineHost(backend, clock);
         var preview = options.Gallery || options.AdsPreview;
         using var app = preview ? null : AppScene.Start(options.ContentDir);
@@ -97,6 +95,13 @@ internal static class AppCommand
         }
 
         return runner?.ExitCode ?? exitCode;
+    }
+
+    private static Engine.Raylib.RaylibWindow OpenWindow()
+    {
+        var window = new Engine.Raylib.RaylibWindow(WindowWidth, WindowHeight, "Blockshelf");
+        window.SetIcon(AppIcon.Draw(128));
+        return window;
     }
 
     private static IReadOnlyList<ScriptCommand> LoadScript(string path)

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Blockshelf.ContentServer;
 using Blockshelf.Engine.Diagnostics;
 
@@ -13,22 +14,37 @@ public static class LocalContentService
     public const string SamplesFolder = "samples/remote";
 
     /// <summary>
-    /// The bundled sample folder: next to the app, else the first "samples/remote" found walking up
-    /// from it (a run from the source tree); null when there is none.
+    /// The bundled sample folder: beside the app (a release, or a build's output), else in the
+    /// source tree the app was built from when it still holds one; null when there is neither.
+    /// Nothing else is searched: a folder of that name above a download must never be served.
     /// </summary>
-    public static string? FindSamples(string? startDirectory = null)
+    public static string? FindSamples(string? appDirectory = null, string? sourceTree = null)
     {
-        for (var dir = new DirectoryInfo(startDirectory ?? AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        var beside = Path.Combine(appDirectory ?? AppContext.BaseDirectory, SamplesFolder);
+        if (Directory.Exists(beside))
         {
-            var candidate = Path.Combine(dir.FullName, SamplesFolder);
-            if (Directory.Exists(candidate))
-            {
-                return candidate;
-            }
+            return beside;
         }
 
-        return null;
+        sourceTree ??= SourceTree();
+        if (sourceTree is null || !File.Exists(Path.Combine(sourceTree, SourceTreeMarker)))
+        {
+            return null;
+        }
+
+        var inTree = Path.Combine(sourceTree, SamplesFolder);
+        return Directory.Exists(inTree) ? inTree : null;
     }
+
+    /// <summary>The file that tells a source tree of ours from any folder that happens to hold samples.</summary>
+    public const string SourceTreeMarker = "Blockshelf.slnx";
+
+    // Set by the build from its own project layout; releases are published without it.
+    private static string? SourceTree() =>
+        typeof(LocalContentService).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "BlockshelfSourceTree")?.Value is { Length: > 0 } tree
+            ? tree
+            : null;
 
     /// <summary>Starts the service over <paramref name="folder"/>; the settings point both hosts at it.</summary>
     public static async Task<(ContentService Service, RemoteSettings Settings)> StartAsync(string folder, CancellationToken cancellation = default)

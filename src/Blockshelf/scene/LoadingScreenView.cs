@@ -28,6 +28,12 @@ internal static class LoadingScreenView
         var tagline = UiKit.Label(screen, "Tagline", "Mods, maps, skins and more for Bedrock", Theme.BodySize, Theme.TextSecondary, HorizontalAlign.Center);
         Centre(tagline.Rect, new Vector2(0, 150), new Vector2(1000, 64));
 
+        var version = UiKit.Label(screen, "Version", "Version " + AppVersion.Text, Theme.CaptionSize, Theme.TextSecondary, HorizontalAlign.Center);
+        version.Rect.AnchorMin = version.Rect.AnchorMax = new Vector2(0.5f, 0);
+        version.Rect.Pivot = new Vector2(0.5f, 0);
+        version.Rect.AnchoredPosition = new Vector2(0, 96);
+        version.Rect.SizeDelta = new Vector2(1000, 48);
+
         var spinner = Spinner(screen, new Vector2(0, -40));
         var slider = Bar(screen, new Vector2(0, -240));
 
