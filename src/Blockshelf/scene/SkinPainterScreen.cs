@@ -242,7 +242,7 @@ internal static class SkinPainterScreen
         back.Color = Theme.SurfaceRaised;
         back.CornerRadius = 50;
         back.RaycastTarget = false;
-        var text = UiKit.Label(pill, "Label", "Pick another name: no spaces or slashes, not one of your skins", Theme.CaptionSize, Theme.Error, HorizontalAlign.Center);
+        var text = UiKit.Label(pill, "Label", "Pick another name: no spaces or slashes, not taken", Theme.CaptionSize, Theme.Error, HorizontalAlign.Center);
         text.Rect.Inset(24, 0, 24, 0);
         text.Wrap = false;
         text.Overflow = TextOverflow.Ellipsis;

@@ -121,5 +121,9 @@ public sealed partial class PanelSkinMakerController120
         massageNameNotCorrect120?.SetActive(true);
         KillNameMessage120();
         ShowNameMessage120();
+        if (IsEditing120)
+        {
+            inputFieldName120?.Focus();
+        }
     }
 }

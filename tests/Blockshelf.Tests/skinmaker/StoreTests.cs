@@ -174,6 +174,30 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void Saving_from_the_unsaved_changes_question_needs_a_good_name_and_then_saves_and_closes()
+    {
+        _bed.NewSkin();
+        Skins.PaintAt120(new Vector2(0.5f, 0.5f));
+        var question = Skins.panelsQuestionsWith2Btn120[PanelSkinMakerController120.QuestionUnsaved120]!;
+
+        Skins.btnCancelSkinMaker120!.Click();
+        question.assignBtnAnswer120!.Click();
+        _bed.Frames(4);
+        Assert.True(Skins.IsEditing120);
+        Assert.True(Skins.massageNameNotCorrect120!.ActiveSelf);
+        Assert.Empty(Skins.listJsonDataYourSkins120);
+
+        Skins.inputFieldName120!.Text = "Later";
+        Skins.btnCancelSkinMaker120.Click();
+        question.assignBtnAnswer120.Click();
+        _bed.Frames(4);
+
+        Assert.False(Skins.IsEditing120);
+        Assert.Equal(["Later"], Skins.listJsonDataYourSkins120.Select(r => r.name120));
+        Assert.Empty(Skins.listSaveSteps120);
+    }
+
+    [Fact]
     public void The_list_survives_a_restart()
     {
         _bed.SaveBlankSkins(2);
