@@ -142,6 +142,19 @@ public sealed partial class PanelSkinMakerController120
     /// <summary>A PNG as a card icon, compressed as icons are; none when the path is empty, no file is there or it is no picture.</summary>
     public static Texture? LoadSprite120(string path)
     {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        {
+            return null;
+        }
+
+        // The list is rebuilt after every save, rename and leave: an icon whose file has not
+        // changed is not compressed again.
+        var stamp = (File.GetLastWriteTimeUtc(path), new FileInfo(path).Length);
+        if (CompressedIcons.TryGetValue(path, out var known) && known.Stamp == stamp)
+        {
+            return Texture.FromCompressed(known.Format, known.Width, known.Height, known.Data, FilterMode.Point);
+        }
+
         if (ReadPng120(path) is not { } image)
         {
             return null;
@@ -154,8 +167,22 @@ public sealed partial class PanelSkinMakerController120
         }
 
         var format = image.HasTransparency() ? TextureFormat.Etc2Rgba8 : TextureFormat.Etc2Rgb;
-        return Texture.FromCompressed(format, image.Width, image.Height, Etc2Codec.Encode(image, format, Etc2Quality.Normal), FilterMode.Point);
+        var data = Etc2Codec.Encode(image, format, Etc2Quality.Normal);
+        if (CompressedIcons.Count >= MaxCompressedIcons120)
+        {
+            CompressedIcons.Clear();
+        }
+
+        CompressedIcons[path] = new CompressedIcon(stamp, format, image.Width, image.Height, data);
+        return Texture.FromCompressed(format, image.Width, image.Height, data, FilterMode.Point);
     }
+
+    // A few more than the list can hold, so renamed and deleted skins' entries do not pile up for long.
+    private const int MaxCompressedIcons120 = 2 * MaxYourSkins120;
+
+    private static readonly Dictionary<string, CompressedIcon> CompressedIcons = [];
+
+    private sealed record CompressedIcon((DateTime, long) Stamp, TextureFormat Format, int Width, int Height, byte[] Data);
 
     /// <summary>The pixels of a PNG file; null (with a log line) when the path is empty, no file is there or it cannot be read.</summary>
     public static CpuImage? ReadPng120(string path)

@@ -198,6 +198,25 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_skin_saved_again_under_its_name_shows_its_new_icon_on_the_card()
+    {
+        _bed.NewSkin();
+        _bed.SaveAs("Same");
+        var before = Skins.currentListYourSkin120[0].Sprite120!.Data.ToArray();
+        Skins.InitListFromJson120();
+        Assert.Equal(before, Skins.currentListYourSkin120[0].Sprite120!.Data.ToArray());
+
+        Skins.currentListYourSkin120[0].btn120!.Click();
+        Skins.currentChosenColor120 = new Color(0, 0, 1);
+        Skins.btnSkinMaker120[PanelSkinMakerController120.ToolFill120]!.ThisButton120!.Click();
+        Skins.PaintAt120(new Vector2(0.5f, 0.5f));
+        Skins.saveSkin120!.Click();
+        _bed.Frames(4);
+
+        Assert.NotEqual(before, Skins.currentListYourSkin120[0].Sprite120!.Data.ToArray());
+    }
+
+    [Fact]
     public void The_list_survives_a_restart()
     {
         _bed.SaveBlankSkins(2);
