@@ -38,6 +38,9 @@ internal static class SkinEditorScreen
     /// <summary>The icon background, made transparent after the capture; a colour no skin is likely to have.</summary>
     public static readonly Color IconBackground = Color.FromHex("#FF00FF");
 
+    /// <summary>Text and icons on accent fills.</summary>
+    public static readonly Color OnAccent = Color.FromHex("#0E1A0B");
+
     private static readonly string[] ToolNames = ["Fill", "Eraser", "Picker", "Brush"];
     private static readonly Action<PictogramPen, Color>[] ToolIcons =
         [SkinPainterArt.FillIcon, SkinPainterArt.EraserIcon, SkinPainterArt.PickerIcon, SkinPainterArt.BrushIcon];
@@ -155,8 +158,6 @@ internal static class SkinEditorScreen
         Show(picker.CurrentActivePointTitle120);
     }
 
-    private static readonly Color OnAccent = Color.FromHex("#0E1A0B");
-
     private static void Actions(ScreenObject panel, PanelSkinMakerController120 c)
     {
         var row = BottomBar(panel, "ActionRow", ActionRowBottom, ActionRowHeight);
@@ -212,6 +213,10 @@ internal static class SkinEditorScreen
             highlight.colorActive120 = new Sprite120(Theme.Accent);
             highlight.colorDeactivate120 = new Sprite120(Theme.SurfaceRaised);
             tools[i] = highlight;
+            var ink = o.AddComponent<InkOnAccent>();
+            ink.fill = fill;
+            ink.label = label;
+            ink.strokes = [.. icon.GetComponentsInChildren<Image>().Where(img => img.Color == Theme.TextPrimary)];
         }
 
         c.btnSkinMaker120 = tools;
@@ -418,6 +423,33 @@ internal sealed class DimLabelWhenDisabled : Component
         if (button is not null && label is not null)
         {
             label.Color = button.Interactable ? color : color.WithAlpha(0.35f);
+        }
+    }
+}
+
+/// <summary>Keeps a tool button's icon and label readable: dark ink while its fill is the accent, light otherwise.</summary>
+internal sealed class InkOnAccent : Component
+{
+    public Image? fill;
+    public Text? label;
+    public Image[] strokes = [];
+
+    protected override void OnUpdate()
+    {
+        if (fill is null)
+        {
+            return;
+        }
+
+        var ink = fill.Color == Theme.Accent ? SkinEditorScreen.OnAccent : Theme.TextPrimary;
+        if (label is not null)
+        {
+            label.Color = ink;
+        }
+
+        foreach (var stroke in strokes)
+        {
+            stroke.Color = ink;
         }
     }
 }

@@ -175,9 +175,45 @@ public sealed partial class PanelSkinMakerController120
         PaintAt120(hit.TextureCoord);
     }
 
-    /// <summary>What the ray through a screen point hits on the model; null when nothing.</summary>
-    public RaycastHit? RaycastModel120(Vector2 screenPoint) =>
-        current3dModel120 is null ? null : modelView120?.Raycast(screenPoint);
+    /// <summary>
+    /// What the ray through a screen point hits on the model; null when nothing. With both layers
+    /// shown a clear pixel of the outer layer lets the ray through to the inner one (what is seen is
+    /// painted); with one layer alone every pixel of it can be hit, clear ones too, so a layer's
+    /// clear parts can be painted where it is shown by itself.
+    /// </summary>
+    public RaycastHit? RaycastModel120(Vector2 screenPoint)
+    {
+        if (current3dModel120 is not { } model || modelView120 is not { } view)
+        {
+            return null;
+        }
+
+        var inner = model.Find(PlayerModel.InnerLayer);
+        var outer = model.Find(PlayerModel.OuterLayer);
+        if (inner is null || outer is null || inner.Visible == outer.Visible)
+        {
+            return view.Raycast(screenPoint);
+        }
+
+        var materials = (inner.Visible ? inner : outer).Renderers().Select(r => r.Material).Distinct().ToArray();
+        var cutoffs = materials.Select(m => m.AlphaCutoff).ToArray();
+        try
+        {
+            foreach (var m in materials)
+            {
+                m.AlphaCutoff = 0;
+            }
+
+            return view.Raycast(screenPoint);
+        }
+        finally
+        {
+            for (var i = 0; i < materials.Length; i++)
+            {
+                materials[i].AlphaCutoff = cutoffs[i];
+            }
+        }
+    }
 
     /// <summary>The work of one painting frame at texture coordinate <paramref name="uv"/>: the snapshot on a stroke's first frame, then the active tool.</summary>
     public void PaintAt120(Vector2 uv)

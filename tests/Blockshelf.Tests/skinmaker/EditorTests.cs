@@ -226,6 +226,31 @@ public sealed class EditorTests : IDisposable
     }
 
     [Fact]
+    public void A_clear_outer_pixel_lets_the_ray_through_with_both_layers_but_can_be_painted_on_the_outer_layer_alone()
+    {
+        var skin = new CpuImage(64, 64);
+        Array.Fill(skin.Pixels, new Color32(90, 60, 30));
+        for (var y = 48; y < 56; y++)
+        {
+            for (var x = 40; x < 48; x++)
+            {
+                skin.SetPixel(x, y, default);
+            }
+        }
+
+        Skins.StartEditFromRandomizer120(Texture.FromImage(skin, FilterMode.Point));
+        _bed.Frames();
+        var centre = _bed.ScreenPointOf(new Vector3(0, 28, 4));
+
+        Assert.InRange((int)(Skins.RaycastModel120(centre)!.TextureCoord.X * 64), 8, 15);
+
+        Skins.switchLayerSkin120!.Click();
+        Skins.switchLayerSkin120.Click();
+        Assert.InRange((int)(Skins.RaycastModel120(centre)!.TextureCoord.X * 64), 40, 47);
+        Assert.Equal(PlayerModel.SkinAlphaCutoff, Skins.current3dModel120!.Find("Hat")!.Renderer!.Material.AlphaCutoff);
+    }
+
+    [Fact]
     public void The_layer_button_alternates_the_inner_and_the_outer_layer_alone()
     {
         _bed.NewSkin();
