@@ -70,11 +70,33 @@ internal static class SkinPainterScreen
         controller.nameAcceptedColor120 = Theme.TextPrimary;
         controller.nameRefusedColor120 = Theme.Error;
 
+        // Enter in a name field does what its dialog's main button does.
+        controller.inputFieldName120!.Submitted += _ => PressIfInteractable(controller.saveSkin120);
+        var rename = controller.panelsQuestionsWith2Btn120[PanelSkinMakerController120.QuestionRename120]!;
+        rename.inputFieldAnswer120!.Submitted += _ => PressIfInteractable(rename.assignBtnAnswer120);
+
+        var full = UiKit.Label(panel, "ListFullNote", $"{PanelSkinMakerController120.MaxYourSkins120} skins saved: delete one to paint a new one.", Theme.CaptionSize, Theme.TextSecondary, HorizontalAlign.Center);
+        full.Rect.AnchorMin = Vector2.Zero;
+        full.Rect.AnchorMax = new Vector2(1, 0);
+        full.Rect.Pivot = new Vector2(0.5f, 0);
+        full.Rect.SizeDelta = new Vector2(-2 * Margin, Theme.ButtonHeight);
+        full.Rect.AnchoredPosition = new Vector2(0, Margin);
+        full.Owner.SetSiblingIndex(newSkin.Owner.SiblingIndex + 1);
+
         var guard = panel.AddComponent<SkinPainterScreenState>();
         guard.controller = controller;
         guard.count = count;
+        guard.fullNote = full.Owner;
         panel.AddComponent(controller);
         return new SkinPainterParts(panel, controller, random, browse);
+    }
+
+    private static void PressIfInteractable(Button? button)
+    {
+        if (button is { Interactable: true, IsActiveAndEnabled: true })
+        {
+            button.Click();
+        }
     }
 
     /// <summary>A saved skin's card: the icon, the name under it, and the options button in the corner.</summary>
@@ -262,6 +284,9 @@ internal sealed class SkinPainterScreenState : Component
     public PanelSkinMakerController120? controller;
     public Text? count;
 
+    /// <summary>Takes the new-skin button's place while the list is full.</summary>
+    public ScreenObject? fullNote;
+
     protected override void OnUpdate()
     {
         if (controller is null)
@@ -272,6 +297,11 @@ internal sealed class SkinPainterScreenState : Component
         if (PanelsAndButtons120.Instance120?.MenuButton120 is { } menu && menu.Owner.ActiveSelf == controller.CoversList120)
         {
             menu.Owner.SetActive(!controller.CoversList120);
+        }
+
+        if (fullNote is not null && controller.addNewSkin120 is { } newSkin && fullNote.ActiveSelf == newSkin.Owner.ActiveSelf)
+        {
+            fullNote.SetActive(!newSkin.Owner.ActiveSelf);
         }
 
         if (count is not null)

@@ -68,5 +68,11 @@ public sealed class NameTests : IDisposable
         field.Text = "Fine";
         Assert.Equal(Skins.nameAcceptedColor120, field.TextComponent.Color);
         Assert.False(Skins.massageNameNotCorrect120.ActiveSelf);
+
+        // Enter in the field saves, as the button does.
+        field.Focus();
+        _bed.Layout.Host.Input.PressKey(Engine.Input.Key.Enter);
+        _bed.Frames(6);
+        Assert.Equal(["Fine"], Skins.listJsonDataYourSkins120.Select(r => r.name120));
     }
 }

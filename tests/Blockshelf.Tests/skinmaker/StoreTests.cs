@@ -126,6 +126,8 @@ public sealed class StoreTests : IDisposable
         Assert.True(Skins.addNewSkin120!.Owner.ActiveSelf);
         _bed.SaveBlankSkins(1, first: 20);
         Assert.False(Skins.addNewSkin120.Owner.ActiveSelf);
+        _bed.Frames();
+        Assert.True(_bed.Layout.Find("ListFullNote").ActiveSelf);
 
         Skins.StartEditFromRandomizer120(Texture.FromImage(SkinMakerBed.Noise(64, 64, 1)));
         _bed.SaveAs("Extra");
