@@ -117,6 +117,7 @@ public sealed partial class PanelSkinMakerController120
         var rotation = old.LocalRotation;
         var inner = old.Find(PlayerModel.InnerLayer)?.Visible ?? true;
         var outer = old.Find(PlayerModel.OuterLayer)?.Visible ?? true;
+        var (turn, tilt) = (rollingModel120?.angleHorizontalSpeed120 ?? 0, rollingModel120?.angleVerticalSpeed120 ?? 0);
         DestroyModel120();
         CreateModel120();
         if (current3dModel120 is { } model)
@@ -125,7 +126,9 @@ public sealed partial class PanelSkinMakerController120
             SetLayers120(inner, outer);
             if (rollingModel120 is not null)
             {
-                rollingModel120.originQuaternionModel120 = current3dModelStartRotation120;
+                // The next drag goes on from the turn the old form had.
+                rollingModel120.angleHorizontalSpeed120 = turn;
+                rollingModel120.angleVerticalSpeed120 = tilt;
             }
         }
     }

@@ -251,6 +251,31 @@ public sealed class EditorTests : IDisposable
     }
 
     [Fact]
+    public void The_slim_page_swaps_the_models_arms_and_keeps_the_picture_the_layers_and_the_turn()
+    {
+        _bed.NewSkin();
+        Skins.PaintAt120(new Vector2(0.5f, 0.5f));
+        Skins.rollingModel120!.canRotateModel120 = true;
+        Skins.switchLayerSkin120!.Click();
+        Skins.rollingModel120.Drag120(new Vector2(20, 0));
+        var turned = Skins.current3dModel120!.LocalRotation;
+        var pixels = (Color32[])Skins.texDraw120!.Pixels.Clone();
+
+        Skins.titleAutoSwipePickModels120!.CurrentActivePointTitle120 = TitleAutoSwipePickModels120.Slim120;
+
+        var model = Skins.current3dModel120!;
+        Assert.Equal(3, model.Find("RightArm")!.Renderer!.Mesh.BoundsMax.X - model.Find("RightArm")!.Renderer!.Mesh.BoundsMin.X, 3);
+        Assert.Equal(pixels, Skins.texDraw120.Pixels);
+        Assert.Same(Skins.texDrawTexture120, model.Find("Head")!.Renderer!.Material.MainTexture);
+        Assert.False(model.Find(PlayerModel.OuterLayer)!.Visible);
+        Assert.Equal(10, Rotation.Angle(Skins.current3dModelStartRotation120, turned), 3);
+        Assert.Equal(0, Rotation.Angle(turned, model.LocalRotation), 3);
+
+        Skins.rollingModel120.Drag120(new Vector2(-20, 0));
+        Assert.Equal(0, Rotation.Angle(Skins.current3dModelStartRotation120, model.LocalRotation), 3);
+    }
+
+    [Fact]
     public void The_layer_button_alternates_the_inner_and_the_outer_layer_alone()
     {
         _bed.NewSkin();
