@@ -96,6 +96,7 @@ internal static class SkinEditorScreen
         var input = viewObject.AddComponent<ModelViewInput120>();
         input.controller120 = c;
         input.view120 = view;
+        ViewButtons(stage, input, rolling);
         var framing = viewObject.AddComponent<EditorCameraFraming>();
         framing.controller = c;
 
@@ -161,17 +162,22 @@ internal static class SkinEditorScreen
     private static void Actions(ScreenObject panel, PanelSkinMakerController120 c)
     {
         var row = BottomBar(panel, "ActionRow", ActionRowBottom, ActionRowHeight);
-        var undo = UiKit.Button(row, "UndoButton", "\u21B6 Undo", secondary: true);
+        var undo = UiKit.Button(row, "UndoButton", "Undo", secondary: true);
         PlaceInRow(undo.Rect, 0, 3, 24);
-        var redo = UiKit.Button(row, "RedoButton", "Redo \u21B7", secondary: true);
+        Arrow(undo, "\u21B6", left: true);
+        var redo = UiKit.Button(row, "RedoButton", "Redo", secondary: true);
         PlaceInRow(redo.Rect, 1, 3, 24);
+        Arrow(redo, "\u21B7", left: false);
         var layer = UiKit.Button(row, "LayerButton", "Both layers", secondary: true, fontSize: Theme.CaptionSize);
         PlaceInRow(layer.Rect, 2, 3, 24);
         foreach (var b in new[] { undo, redo })
         {
-            var dim = b.Owner.AddComponent<DimLabelWhenDisabled>();
-            dim.button = b;
-            dim.label = b.Owner.GetComponentsInChildren<Text>().First();
+            foreach (var text in b.Owner.GetComponentsInChildren<Text>())
+            {
+                var dim = b.Owner.AddComponent<DimLabelWhenDisabled>();
+                dim.button = b;
+                dim.label = text;
+            }
         }
 
         c.btnBackDraw120 = undo;
@@ -179,6 +185,44 @@ internal static class SkinEditorScreen
         c.switchLayerSkin120 = layer;
         c.layerLabel120 = layer.Owner.GetComponentsInChildren<Text>().First();
     }
+
+    /// <summary>An arrow beside a button's centred label, on the side the action goes.</summary>
+    private static void Arrow(Button button, string glyph, bool left)
+    {
+        var arrow = UiKit.Label(button.Owner, "Arrow", glyph, Theme.BodySize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
+        arrow.Rect.AnchorMin = arrow.Rect.AnchorMax = new Vector2(left ? 0.2f : 0.8f, 0.5f);
+        arrow.Rect.SizeDelta = new Vector2(60, 60);
+        arrow.Wrap = false;
+    }
+
+    /// <summary>The buttons of the view's mouse habits, down the stage's right edge: zoom in and out, turn left and right.</summary>
+    private static void ViewButtons(ScreenObject stage, ModelViewInput120 input, RollingModel120 rolling)
+    {
+        (string Name, string Glyph, Action Press)[] buttons =
+        [
+            ("ZoomInButton", "+", () => input.Zoom120(1)),
+            ("ZoomOutButton", "\u2212", () => input.Zoom120(-1)),
+            ("TurnLeftButton", "\u21BA", () => rolling.TurnBy120(-TurnStep)),
+            ("TurnRightButton", "\u21BB", () => rolling.TurnBy120(TurnStep)),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, glyph, press) = buttons[i];
+            var button = TitleBar.IconButton(stage, name, p => p.Glyph(glyph, 0.5f, 0.5f, 0.8f, Theme.TextPrimary));
+            button.NormalColor = Theme.Surface;
+            button.TargetGraphic!.Color = Theme.Surface;
+            button.Rect.AnchorMin = button.Rect.AnchorMax = Vector2.One;
+            button.Rect.Pivot = Vector2.One;
+            button.Rect.SizeDelta = new Vector2(ViewButtonSize, ViewButtonSize);
+            button.Rect.AnchoredPosition = new Vector2(-24, -24 - (i * (ViewButtonSize + 16)));
+            button.AddListener(press);
+        }
+    }
+
+    private const float ViewButtonSize = 88;
+
+    /// <summary>Degrees a turn button turns the model.</summary>
+    private const float TurnStep = 45;
 
     private static void Tools(ScreenObject panel, PanelSkinMakerController120 c)
     {

@@ -21,14 +21,17 @@ public sealed class ModelViewInput120 : Component, IPointerDownHandler, IScrollH
 
     public void OnPointerDown(PointerEventData e) => controller120?.OnModelViewPressed120();
 
-    public void OnScroll(PointerEventData e)
+    public void OnScroll(PointerEventData e) => Zoom120(e.ScrollDelta.Y);
+
+    /// <summary>Zooms in by <paramref name="notches"/> wheel notches (out when negative), within the view's limits.</summary>
+    public void Zoom120(float notches)
     {
-        if (view120 is null || e.ScrollDelta.Y == 0)
+        if (view120 is null || notches == 0)
         {
             return;
         }
 
         var camera = view120.Camera;
-        camera.FieldOfView = Math.Clamp(camera.FieldOfView - (e.ScrollDelta.Y * ZoomStep120), MinFieldOfView120, MaxFieldOfView120);
+        camera.FieldOfView = Math.Clamp(camera.FieldOfView - (notches * ZoomStep120), MinFieldOfView120, MaxFieldOfView120);
     }
 }

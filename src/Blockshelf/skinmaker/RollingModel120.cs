@@ -82,6 +82,15 @@ public sealed class RollingModel120 : Component, IDragHandler, IEndDragHandler
         }
     }
 
+    /// <summary>Turns the model about its up axis as a drag to the right of that many degrees' worth would; for the view's turn buttons.</summary>
+    public void TurnBy120(float degrees)
+    {
+        if (mouseSensative120 != 0)
+        {
+            Turn120(new Vector2(degrees / mouseSensative120, 0));
+        }
+    }
+
     private void Turn120(Vector2 delta)
     {
         if (current3DModelTransform120 is not { } model)
