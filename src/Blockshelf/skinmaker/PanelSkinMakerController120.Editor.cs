@@ -7,7 +7,7 @@ using Blockshelf.Engine.Ui;
 
 namespace SkinMaker120;
 
-/// <summary>Opening a skin on the model, painting, the colour tools, the layers and leaving the editor.</summary>
+/// <summary>Opening a skin on the model, painting it, and leaving the editor with its questions.</summary>
 public sealed partial class PanelSkinMakerController120
 {
     /// <summary>
