@@ -10,8 +10,8 @@ namespace Blockshelf.ContentServer;
 
 /// <summary>
 /// A loopback stand-in for the file-hosting service: the token refresh at "/oauth2/token" and the
-/// file download at "/2/files/download", serving one local folder. The same base address stands
-/// for both the API host and the content host. Start it with <see cref="StartAsync"/>; dispose to stop.
+/// file download at "/2/files/download", serving one local folder, and the player profile and
+/// session services over the folder's sample players. The same base address stands for every host. Start it with <see cref="StartAsync"/>; dispose to stop.
 /// </summary>
 public sealed class ContentService : IAsyncDisposable
 {
@@ -70,6 +70,7 @@ public sealed class ContentService : IAsyncDisposable
         app.Use(service.OnlyLoopbackHosts);
         app.MapPost("/oauth2/token", new TokenEndpoint(options, tokens, faults).HandleAsync);
         app.MapMethods("/2/files/download", ["GET", "POST"], new DownloadEndpoint(folder, tokens, faults).HandleAsync);
+        new ProfileEndpoints(PlayerRoster.Load(folder), faults, options.Clock, () => service.BaseUrl).Map(app);
 
         try
         {

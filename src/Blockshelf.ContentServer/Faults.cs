@@ -6,11 +6,14 @@ public enum FaultEndpoint
     Any,
     Token,
     Download,
+
+    /// <summary>The player profile, session and texture answers.</summary>
+    Profile,
 }
 
 /// <summary>
 /// Faults injected into the service's answers, settable from any thread while it runs. Each rule
-/// applies to one endpoint (or both) and optionally to one requested path (compared without regard
+/// applies to one endpoint (or all) and optionally to one requested path (compared without regard
 /// to case); a rule with a count is used up after that many matching requests, one without stays
 /// until <see cref="Clear"/>. A request takes every matching delay (they add up) and the first
 /// matching refusal, error status or body cut, in the order the rules were added.

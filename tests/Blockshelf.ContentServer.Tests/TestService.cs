@@ -23,9 +23,10 @@ internal sealed class TestService : IAsyncDisposable
 
     public HttpClient Client { get; }
 
-    public static async Task<TestService> StartAsync(TimeProvider? clock = null)
+    /// <param name="root">A folder to serve (deleted with the service); a fresh empty one when null.</param>
+    public static async Task<TestService> StartAsync(TimeProvider? clock = null, string? root = null)
     {
-        var root = Directory.CreateTempSubdirectory("blockshelf-content-").FullName;
+        root ??= Directory.CreateTempSubdirectory("blockshelf-content-").FullName;
         var credentials = ContentCredentials.CreateRandom();
         var options = new ContentServiceOptions
         {

@@ -41,6 +41,9 @@ internal sealed class HttpExchange(
         }
     }
 
+    /// <summary>Where the body's progress is written as it arrives; none when null.</summary>
+    public HttpProgress? Progress { get; set; }
+
     private async Task<HttpOutcome> ExchangeAsync(CancellationToken abort)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -132,6 +135,7 @@ internal sealed class HttpExchange(
     private async Task<(byte[] Bytes, string? Error)> ReadBodyAsync(HttpContent content, CancellationTokenSource stall)
     {
         var declared = content.Headers.ContentLength;
+        Progress?.Begin(declared);
         if (declared > maxBodyBytes)
         {
             return ([], TooLarge());
@@ -155,6 +159,7 @@ internal sealed class HttpExchange(
             }
 
             buffer.Write(chunk, 0, read);
+            Progress?.Add(read);
         }
 
         // Sized from Content-Length, the buffer is usually exact: hand it over without a copy.

@@ -24,6 +24,7 @@ public sealed class HttpRequest : IDisposable
     private readonly List<KeyValuePair<string, string>>? _form;
     private readonly CancellationTokenSource _abort = new();
     private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly HttpProgress _progress = new();
     private HttpOutcome? _outcome;
     private string? _text;
     private TimeSpan _timeout = DefaultTimeout;
@@ -91,6 +92,12 @@ public sealed class HttpRequest : IDisposable
     /// <summary>The body received (also for an error status); empty while running or after a failure.</summary>
     public byte[] Bytes => Volatile.Read(ref _outcome)?.Body ?? [];
 
+    /// <summary>Bytes of the body received so far; safe to read from any thread while the request runs.</summary>
+    public long BytesReceived => _progress.Received;
+
+    /// <summary>The body's declared length (Content-Length) once the answer began; -1 while unknown or when none was given.</summary>
+    public long ContentLength => _progress.Length;
+
     /// <summary>The body as UTF-8 text, a leading byte-order mark dropped.</summary>
     public string Text
     {
@@ -156,6 +163,7 @@ public sealed class HttpRequest : IDisposable
 
         var exchange = new HttpExchange(Method, Url, _form, _headers.ToArray(), Timeout, MaxBodyBytes);
         var abort = _abort.Token;
+        exchange.Progress = _progress;
         _ = Task.Run(async () => Finish(await exchange.RunAsync(abort).ConfigureAwait(false)), CancellationToken.None);
         return this;
     }
@@ -182,4 +190,19 @@ public sealed class HttpRequest : IDisposable
         _completion.TrySetResult();
         return true;
     }
+}
+
+/// <summary>How far a body has come, written by the worker and read by the main thread.</summary>
+internal sealed class HttpProgress
+{
+    private long _received;
+    private long _length = -1;
+
+    public long Received => Volatile.Read(ref _received);
+
+    public long Length => Volatile.Read(ref _length);
+
+    public void Begin(long? declared) => Volatile.Write(ref _length, declared ?? -1);
+
+    public void Add(int bytes) => Interlocked.Add(ref _received, bytes);
 }

@@ -11,6 +11,12 @@ public partial class PanelsAndButtons120
             return;
         }
 
+        if (PopupRewardedToInstall120.Instance120 is { Owner.ActiveInHierarchy: true, noButton120: { } notNow })
+        {
+            notNow.Click();
+            return;
+        }
+
         if (IsSearchOpen120)
         {
             OnSearchBackgroundClicked120();
@@ -26,6 +32,9 @@ public partial class PanelsAndButtons120
                 return;
             case 5 when btnBackRandomizer120 is { } randomizerBack:
                 randomizerBack.Click();
+                return;
+            case 6 when serverDescription120 is { ActiveSelf: true } && serversController120 is ServersController120 { backButton120: { } serverBack }:
+                serverBack.Click();
                 return;
             default:
                 if (menuButton120 is { Owner.ActiveInHierarchy: true } menu)

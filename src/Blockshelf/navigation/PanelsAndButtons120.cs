@@ -6,6 +6,7 @@ using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.ThreeD;
 using Blockshelf.Engine.Ui;
 using Contents120;
+using SkinMaker120;
 
 namespace Blockshelf.Navigation;
 
@@ -78,9 +79,11 @@ public partial class PanelsAndButtons120 : Component
     public Button? btnStartSkinMaker120;
     public Button? btnStartRandomizer120;
     public Button? btnGoToEditFromRandomizer120;
-    public MeshRenderer? skinInner120;
-    public MeshRenderer? skinOuter120;
-    public ISkinMaker120? skinMakerPanel120;
+
+    /// <summary>The randomizer model's inner and outer layers; each layer's parts share one material.</summary>
+    public Node3D? skinInner120;
+    public Node3D? skinOuter120;
+    public PanelSkinMakerController120? skinMakerPanel120;
 
     /// <summary>The single controller; set when its screen object is created.</summary>
     public static PanelsAndButtons120? Instance120 { get; private set; }

@@ -31,7 +31,15 @@ public sealed class SubGroupButton120 : Component
     {
         if (thisIconImage120 is not null && (isSelect ? spriteSelect120 : spriteDeselect120) is { } sprite)
         {
-            sprite.ShowOn(thisIconImage120);
+            // A button that colours this image by its state would paint the old picture back on hover.
+            if (thisButton120 is { } button && button.TargetGraphic == thisIconImage120)
+            {
+                sprite.ShowOn(button);
+            }
+            else
+            {
+                sprite.ShowOn(thisIconImage120);
+            }
         }
     }
 }

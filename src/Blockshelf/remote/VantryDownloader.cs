@@ -55,6 +55,17 @@ public sealed class VantryDownloader : Component
     public void DownloadFileRandomizer120(string urlDownload, string localPath, string shortPath) =>
         Host.Scheduler.Start(DownloadFileRandomizerSteps(urlDownload, localPath, shortPath), this, nameof(DownloadFileRandomizer120));
 
+    private readonly Dictionary<string, Fetch> _running = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// How far the running <see cref="DownloadFileVantry"/> into <paramref name="localPathToMode"/> has come:
+    /// body bytes received and the declared length (-1 when unknown); null when none is running.
+    /// </summary>
+    public (long Received, long Length)? ProgressOf120(string localPathToMode) =>
+        _running.TryGetValue(localPathToMode, out var fetch) && fetch.Request is { } request
+            ? (request.BytesReceived, request.ContentLength)
+            : null;
+
     private IEnumerator DownloadJsonsSteps(string urlDownload, string localPath, int idJson)
     {
         if (!IsSafe(urlDownload, localPath))
@@ -92,7 +103,19 @@ public sealed class VantryDownloader : Component
         }
 
         var fetch = new Fetch();
-        yield return fetch.Run(urlDownload);
+        _running[localPathToMode] = fetch;
+        try
+        {
+            yield return fetch.Run(urlDownload);
+        }
+        finally
+        {
+            if (_running.TryGetValue(localPathToMode, out var mine) && mine == fetch)
+            {
+                _running.Remove(localPathToMode);
+            }
+        }
+
         using var request = fetch.Request!;
         if (!request.Succeeded)
         {

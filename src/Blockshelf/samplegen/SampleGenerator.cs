@@ -39,6 +39,7 @@ internal static class SampleGenerator
         }
 
         files[names.names120] = NameLists.Write();
+        SamplePlayers.AddTo(files);
         return files;
     }
 

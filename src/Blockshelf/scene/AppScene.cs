@@ -36,6 +36,7 @@ internal sealed class AppScene : IDisposable
     {
         var settings = new SettingsFile();
         var remote = RemoteSession.Start(settings, contentDir);
+        PlayerNames.PlayerServices.Configure(settings, remote.Service?.BaseUrl);
         var toast = ToastOverlay.Build();
         PluginRegistry.Register(DesktopOpenUrlPlugin.ClassName, new DesktopOpenUrlPlugin(PluginSettings(settings), toast));
 
@@ -50,6 +51,7 @@ internal sealed class AppScene : IDisposable
         var navigation = ScreenLayout.Build(controllerObject, controller);
         HouseAds.OpenRequested += screen => OpenAdvertised(navigation, controller, screen);
         controller.noClickBeforeLoadContent120 = LoadingScreenView.BuildBlocker(BlockerOrder);
+        DownloadProgressView.Attach(controller.noClickBeforeLoadContent120);
         controller.loadingScreen120 = LoadingScreenView.Build(LoadingOrder);
 
         controllerObject.SetActive(true);
@@ -79,6 +81,10 @@ internal sealed class AppScene : IDisposable
         if (group is { } id && navigation.menuButtons120.ElementAtOrDefault(id) is { } button)
         {
             button.Click();
+            if (screen == HouseCreative.NameSearchScreen)
+            {
+                navigation.panelsById120.ElementAtOrDefault(11)?.GetComponentsInChildren<NameGenerator120.NameRootScreen120>().FirstOrDefault()?.OpenSearchScreen120();
+            }
         }
         else
         {

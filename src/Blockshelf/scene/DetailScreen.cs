@@ -63,6 +63,7 @@ internal static class DetailScreen
         description.VerticalAlignment = VerticalAlign.Top;
 
         var action = ActionButton(panel, "ActionButton", PanelsAndButtons120.LabelDownload120, 0);
+        SeedBox(panel, scroll);
         var bar = TitleBar.Build(panel, "", back: true, trailing: true);
         var heart = Heart(bar.Trailing!);
         Menu(panel);
@@ -105,16 +106,40 @@ internal static class DetailScreen
         pill.Rect.AnchorMin = pill.Rect.AnchorMax = new Vector2(0.5f, 0);
         pill.Rect.Pivot = new Vector2(0.5f, 0);
         pill.Rect.AnchoredPosition = new Vector2(0, Margin + (2 * Theme.ButtonHeight) + 80);
-        pill.Rect.SizeDelta = new Vector2(760, 112);
+        pill.Rect.SizeDelta = new Vector2(900, 112);
         var back = pill.AddComponent<Image>();
         back.Color = Theme.SurfaceRaised;
         back.CornerRadius = 56;
         back.RaycastTarget = false;
-        var text = UiKit.Label(pill, "Label", "\u2713  Skin saved to your gallery", Theme.BodySize, Theme.TextPrimary, HorizontalAlign.Center);
+        var text = UiKit.Label(pill, "Label", "\u2713  Skin saved to Pictures/" + PanelsAndButtons120.SkinsAlbum120, Theme.BodySize, Theme.TextPrimary, HorizontalAlign.Center);
         text.Rect.Stretch();
         text.Wrap = false;
         pill.SetActive(false);
         return pill;
+    }
+
+    /// <summary>The seed itself in large type under the name (clear of the toast over the action button), shown only for seeds.</summary>
+    private static void SeedBox(ScreenObject panel, ScrollView description)
+    {
+        var box = new ScreenObject("SeedBox", panel);
+        box.Rect.AnchorMin = Vector2.Zero;
+        box.Rect.AnchorMax = new Vector2(1, 0);
+        box.Rect.Pivot = new Vector2(0.5f, 0);
+        box.Rect.SizeDelta = new Vector2(-2 * Margin, SeedTextView.BoxHeight);
+        box.Rect.AnchoredPosition = new Vector2(0, description.Rect.OffsetMax.Y - SeedTextView.BoxHeight);
+        var fill = box.AddComponent<Image>();
+        fill.Color = Theme.Surface;
+        fill.CornerRadius = Theme.CardRadius;
+        fill.RaycastTarget = false;
+        var caption = UiKit.Label(box, "Caption", "SEED", 26, Theme.TextSecondary, HorizontalAlign.Center, Fonts.Bold);
+        caption.Rect.PlaceTopStrip(20, 36);
+        var seed = UiKit.Label(box, "SeedText", "", Theme.TitleSize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
+        seed.Rect.Inset(24, 20, 24, 60);
+        seed.Wrap = false;
+        seed.Overflow = TextOverflow.Ellipsis;
+        seed.MaxLines = 1;
+        box.SetActive(false);
+        panel.AddComponent<SeedTextView>().Init(box, seed, description);
     }
 
     private static ScreenObject StageBox(ScreenObject panel, float height)
@@ -184,5 +209,45 @@ internal sealed class StageUnderCarousel : Component
         Rect.AnchorMax = Vector2.One;
         Rect.OffsetMax = new Vector2(0, -TitleBar.Height);
         Rect.OffsetMin = new Vector2(0, MathF.Max(0, scroll.Rect.OffsetMin.Y - DetailScreen.DotsRoom));
+    }
+}
+
+/// <summary>Shows the seed of the item on screen in its box, and moves the description down under it.</summary>
+internal sealed class SeedTextView : Component
+{
+    public const float BoxHeight = 176;
+
+    private ScreenObject? _box;
+    private Text? _seed;
+    private ScrollView? _description;
+    private float _descriptionTop;
+
+    public void Init(ScreenObject box, Text seed, ScrollView description)
+    {
+        _box = box;
+        _seed = seed;
+        _description = description;
+        _descriptionTop = description.Rect.OffsetMax.Y;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_box is null || _seed is null || _description is null)
+        {
+            return;
+        }
+
+        var item = Catalogue.SceneController120.Instance120?.CurrentModContentData120;
+        var show = PanelsAndButtons120.IsGroupSeeds120 && item is not null;
+        if (_box.ActiveSelf != show)
+        {
+            _box.SetActive(show);
+            _description.Rect.OffsetMax = new Vector2(_description.Rect.OffsetMax.X, _descriptionTop - (show ? BoxHeight + 24 : 0));
+        }
+
+        if (show && _seed.Content != item!.UrlPathSource120)
+        {
+            _seed.Content = item.UrlPathSource120;
+        }
     }
 }

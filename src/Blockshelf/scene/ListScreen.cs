@@ -78,7 +78,7 @@ internal static class ListScreen
     }
 
     /// <summary>One pill of the sub-group bar; its fill is the selection picture.</summary>
-    private static ScreenObject Pill(ScreenObject parent, string name)
+    internal static ScreenObject Pill(ScreenObject parent, string name)
     {
         var o = new ScreenObject("SubGroup", parent);
         o.Prefer(height: PillHeight);

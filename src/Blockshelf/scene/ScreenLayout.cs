@@ -10,7 +10,8 @@ namespace Blockshelf.Scene;
 
 /// <summary>
 /// Builds the app's screens on one canvas (1080 × 1920 reference, match 0.2): every panel in panel
-/// id order, the shared menu button over them, the gallery notice and the download confirmation;
+/// id order, the shared menu button over them, the gallery notice, the download confirmation and
+/// the rewarded-ad offer;
 /// sets the scene controller's screen fields; and puts the navigation controller, with every field
 /// set, on the controller's object.
 /// </summary>
@@ -66,12 +67,17 @@ internal static class ScreenLayout
         nav.btnBackSkinsList120 = painter.BrowseSkins;
         nav.btnStartRandomizer120 = painter.RandomSkin;
         nav.skinMakerPanel120 = painter.Controller;
-        byId[5] = ComingSoonScreen.Build(panels, "RandomizerScreen", "Random Skin", 3, "A random skin from the catalogue on a 3D player, ready to edit or install.").Panel;
-        byId[6] = ComingSoonScreen.Build(panels, "ServersScreen", "Servers", 4, "Multiplayer servers with addresses and ports to copy into the game.").Panel;
+        SetRandomizer(nav, RandomizerScreen.Build(panels), byId);
+        var servers = ServersScreen.Build(panels);
+        byId[6] = servers.Panel;
+        scene.serversController120 = servers.Controller;
+        nav.serversController120 = servers.Controller;
+        nav.scrollRectServers120 = servers.List;
+        nav.serverDescription120 = servers.Detail;
         byId[8] = MainMenuScreen.Build(panels) is var menu ? menu.Panel : null;
-        byId[9] = ComingSoonScreen.Build(panels, "FaqScreen", "FAQ", 12, "Answers to common questions about installing mods, maps and skins.").Panel;
-        byId[10] = ComingSoonScreen.Build(panels, "CommandsScreen", "Commands", 10, "Handy game commands with what they do, ready to copy.").Panel;
-        byId[11] = ComingSoonScreen.Build(panels, "PlayerNamesScreen", "Player Names", 11, "Find a player's skin by name, or let the generator suggest a name.").Panel;
+        (byId[9], nav.fAqPanelController120) = FaqScreen.Build(panels, "FaqScreen", "FAQ", "faq.txt", Theme.BodySize);
+        (byId[10], nav.commandsPanelController120) = FaqScreen.Build(panels, "CommandsScreen", "Commands", "commands.txt", Theme.HeadingSize);
+        byId[11] = PlayerNamesScreen.Build(panels).Panel;
         nav.menuButtons120 = menu.MenuButtons;
         nav.textAllGroup120 = menu.GroupTitles;
 
@@ -97,11 +103,26 @@ internal static class ScreenLayout
 
         scene.messageSkinSavedInGallery120 = DetailScreen.GalleryNotice(overlay);
         (nav.messageAreYouSureDownload120, nav.messageAreYouSureDownloadYes120, nav.messageAreYouSureDownloadNo120) = ConfirmationBox.Build(overlay);
+        RewardedOfferBox.Build(overlay);
         scene.canvasScalerScreens120 = canvas.GetComponent<CanvasScaler>();
         scene.contentListNativeAdPrefab = NativeAdCellTemplate.Create();
 
         controllerObject.AddComponent(nav);
         return nav;
+    }
+
+    private static void SetRandomizer(PanelsAndButtons120 nav, RandomizerParts randomizer, ScreenObject?[] byId)
+    {
+        byId[5] = randomizer.Panel;
+        nav.randomizerModel120 = randomizer.Model;
+        nav.skinInner120 = randomizer.Inner;
+        nav.skinOuter120 = randomizer.Outer;
+        nav.imageLoading120 = randomizer.Loading;
+        nav.imageRandomizer120 = randomizer.Picture;
+        nav.randomizerMessage120 = randomizer.Message;
+        nav.btnReStartRandomizer120 = randomizer.RollAgain;
+        nav.btnGoToEditFromRandomizer120 = randomizer.Edit;
+        nav.btnBackRandomizer120 = randomizer.Back;
     }
 
     private static void SetList(PanelsAndButtons120 nav, SceneController120 scene, ListScreenParts list)

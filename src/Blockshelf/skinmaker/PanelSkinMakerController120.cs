@@ -15,7 +15,7 @@ namespace SkinMaker120;
 /// The screen layout sets the fields before the controller's object is first shown; a missing one
 /// is skipped by whatever uses it.
 /// </summary>
-public sealed partial class PanelSkinMakerController120 : Component, ISkinMaker120
+public sealed partial class PanelSkinMakerController120 : Component
 {
     public const int ToolFill120 = 0;
     public const int ToolEraser120 = 1;

@@ -47,6 +47,47 @@ public sealed class HttpRequestTests
     }
 
     [Fact]
+    public async Task Progress_counts_the_body_as_it_arrives_against_the_declared_length()
+    {
+        var rest = new SemaphoreSlim(0);
+        await using var server = new LoopbackServer(async (_, stream, _) =>
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\n"));
+            await stream.WriteAsync(new byte[400]);
+            await stream.FlushAsync();
+            await rest.WaitAsync();
+            await stream.WriteAsync(new byte[600]);
+        });
+
+        using var request = HttpRequest.Get(server.Url("/big")).Send();
+        Assert.Equal(-1, request.ContentLength);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (request.BytesReceived < 400 && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(5);
+        }
+
+        Assert.Equal((400L, 1000L, false), (request.BytesReceived, request.ContentLength, request.IsDone));
+        rest.Release();
+        await request.Completion;
+        Assert.Equal((1000L, 1000L), (request.BytesReceived, request.ContentLength));
+    }
+
+    [Fact]
+    public async Task An_answer_without_a_length_leaves_it_unknown()
+    {
+        await using var server = new LoopbackServer(async (_, stream, _) =>
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"));
+            await stream.WriteAsync(new byte[300]);
+        });
+
+        var request = await Finished(HttpRequest.Get(server.Url("/stream")));
+
+        Assert.Equal((300L, -1L), (request.BytesReceived, request.ContentLength));
+    }
+
+    [Fact]
     public async Task A_form_post_is_url_encoded_in_the_order_given()
     {
         ReceivedRequest? seen = null;

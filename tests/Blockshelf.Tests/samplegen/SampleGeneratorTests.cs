@@ -62,7 +62,8 @@ public sealed class SampleGeneratorTests(GeneratedSamples samples)
     [Fact]
     public void Every_file_lies_in_a_cache_folder_of_the_layout()
     {
-        foreach (var path in samples.Paths)
+        // The sample players are the profile stand-in's, never downloaded into the cache.
+        foreach (var path in samples.Paths.Where(p => !p.StartsWith(SamplePlayers.Folder, StringComparison.Ordinal)))
         {
             Assert.Contains(Path.GetDirectoryName(path)!.Replace('\\', '/'), SampleCatalogueLayout.CacheFolders);
         }

@@ -86,10 +86,6 @@ public sealed class ScreenLayoutTests : IDisposable
 
     [Theory]
     [InlineData(9, 3)]
-    [InlineData(4, 6)]
-    [InlineData(12, 9)]
-    [InlineData(10, 10)]
-    [InlineData(11, 11)]
     public void A_coming_soon_screen_goes_back_to_the_menu(int group, int panel)
     {
         _bed.OpenGroup(group);
@@ -98,6 +94,25 @@ public sealed class ScreenLayoutTests : IDisposable
         _bed.Host.Tap(Nav.panelsById120[panel]!.Find("BackToMenuButton")!);
         _bed.Host.RunFrames();
 
+        Assert.Equal(PanelsAndButtons120.PanelMainMenu120, Nav.ActivePanelId120);
+    }
+
+    [Theory]
+    [InlineData(4, 6)]
+    [InlineData(12, 9)]
+    [InlineData(10, 10)]
+    public void The_servers_FAQ_and_commands_tiles_open_their_own_screens(int group, int panel)
+    {
+        _bed.OpenGroup(group);
+        Assert.Equal(panel, Nav.ActivePanelId120);
+        var shown = Nav.panelsById120[panel]!;
+        Assert.DoesNotContain(shown.GetComponentsInChildren<Engine.Ui.Text>(), t => t.Content == "COMING SOON");
+        if (group != 4)
+        {
+            Assert.NotEmpty(shown.GetComponentsInChildren<Faq__Command120.OpenFaQPanel120>());
+        }
+
+        Nav.MenuButton120!.Click();
         Assert.Equal(PanelsAndButtons120.PanelMainMenu120, Nav.ActivePanelId120);
     }
 

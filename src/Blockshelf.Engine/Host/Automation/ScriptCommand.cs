@@ -15,6 +15,7 @@ public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> 
         ["drag"] = 5,
         ["type"] = 1,
         ["key"] = 1,
+        ["expect-clipboard"] = 1,
         ["expect"] = 1,
         ["screenshot"] = 1,
     };

@@ -127,6 +127,8 @@ public sealed class ScriptRunner
 
                 _input.PressKey(key);
                 return InputFrames();
+            case "expect-clipboard":
+                return ExpectClipboard(c, c.Arg(0));
             case "expect":
                 return Expect(c, c.Arg(0));
             case "screenshot":
@@ -139,6 +141,17 @@ public sealed class ScriptRunner
     private static IEnumerator WaitSteps(double seconds)
     {
         yield return Wait.Seconds(seconds);
+    }
+
+    private IEnumerator ExpectClipboard(ScriptCommand c, string text)
+    {
+        var held = _host.Input.Clipboard.GetText();
+        if (held != text)
+        {
+            throw new ScriptException(c, $"the clipboard holds \"{held}\", not \"{text}\"");
+        }
+
+        yield break;
     }
 
     private IEnumerator InputFrames()

@@ -33,9 +33,13 @@ public sealed class ScriptRunnerTests
     {
         using var host = new HeadlessHost();
         var status = Scene(out var button);
-        button.Clicked += () => status.Content = "Done";
+        button.Clicked += () =>
+        {
+            status.Content = "Done";
+            host.Engine.Input.Clipboard.SetText("play.example.org");
+        };
 
-        var runner = Run(host, "wait 0.2\ntap \"Go\"\nexpect \"Done\"\ntap-object \"GoButton\"");
+        var runner = Run(host, "wait 0.2\ntap \"Go\"\nexpect \"Done\"\nexpect-clipboard \"play.example.org\"\ntap-object \"GoButton\"");
 
         Assert.Equal(0, runner.ExitCode);
         Assert.Null(runner.Failure);
@@ -48,10 +52,12 @@ public sealed class ScriptRunnerTests
     [InlineData("tap-object \"Nowhere\"", "line 1: no visible object named 'Nowhere'")]
     [InlineData("key Hyperspace", "line 1: no key named 'Hyperspace'")]
     [InlineData("screenshot out.png", "line 1: this run has no window to take a picture of")]
+    [InlineData("expect-clipboard \"copied text \"", "line 1: the clipboard holds \"copied text\", not \"copied text \"")]
     public void AFailingLineEndsTheRunWithOneAndSaysWhichLine(string script, string message)
     {
         using var host = new HeadlessHost();
         Scene(out _);
+        host.Engine.Input.Clipboard.SetText("copied text");
 
         var runner = Run(host, script);
 
