@@ -48,13 +48,4 @@ internal static class ComingSoonScreen
 
         return new ComingSoonParts(panel, back, extra);
     }
-
-    /// <summary>One more button under the panel's buttons, on row <paramref name="row"/> (0 is the first).</summary>
-    public static Button AddButton(ComingSoonParts parts, string name, string label, int row)
-    {
-        var body = parts.Panel.Find("ComingSoon")!;
-        var button = UiKit.Button(body, name, label);
-        button.Rect.PlaceTopStrip(PictogramSize + 290 + (row * (Theme.ButtonHeight + 32)), Theme.ButtonHeight, 120);
-        return button;
-    }
 }
