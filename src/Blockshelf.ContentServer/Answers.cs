@@ -40,6 +40,12 @@ internal static class Answers
             return true;
         }
 
+        if (plan.Body is { } body)
+        {
+            await BytesAsync(context, StatusCodes.Status200OK, plan.ContentType ?? "application/octet-stream", body, plan, cancellation).ConfigureAwait(false);
+            return true;
+        }
+
         if (plan.StatusCode is not { } status)
         {
             return false;
@@ -49,6 +55,10 @@ internal static class Answers
         {
             context.Response.Headers.RetryAfter = "1";
             await JsonAsync(context, status, RateLimitBody, plan, cancellation).ConfigureAwait(false);
+        }
+        else if (status == StatusCodes.Status401Unauthorized)
+        {
+            await JsonAsync(context, status, ExpiredTokenBody, plan, cancellation).ConfigureAwait(false);
         }
         else
         {
@@ -112,6 +122,12 @@ internal static class Answers
             ["reason"] = new Dictionary<string, string> { [".tag"] = "too_many_requests" },
             ["retry_after"] = 1,
         },
+    };
+
+    private static readonly object ExpiredTokenBody = new Dictionary<string, object>
+    {
+        ["error_summary"] = "expired_access_token/..",
+        ["error"] = new Dictionary<string, string> { [".tag"] = "expired_access_token" },
     };
 
     private static string ReasonPhrase(int status) =>

@@ -29,7 +29,8 @@ public sealed class Faults
 
     /// <summary>
     /// Answers with <paramref name="statusCode"/> in place of the real answer: 429 comes with the
-    /// rate-limit body and a Retry-After header, anything else with a short text body.
+    /// rate-limit body and a Retry-After header, 401 with the expired-token error (so a client
+    /// refreshes and tries once more), anything else with a short text body.
     /// </summary>
     public void FailWith(int statusCode, FaultEndpoint endpoint = FaultEndpoint.Any, string? path = null, int? count = null)
     {
@@ -50,6 +51,13 @@ public sealed class Faults
     {
         ArgumentOutOfRangeException.ThrowIfNegative(bytes);
         Add(new Rule(Kind.Cut, endpoint, path, count) { CutAfter = bytes });
+    }
+
+    /// <summary>Answers 200 with <paramref name="body"/> in place of the file, as a captive portal or a wrong proxy would.</summary>
+    public void AnswerWith(byte[] body, string contentType = "text/html; charset=utf-8", FaultEndpoint endpoint = FaultEndpoint.Any, string? path = null, int? count = null)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        Add(new Rule(Kind.Body, endpoint, path, count) { Body = body, ContentType = contentType });
     }
 
     /// <summary>Removes every rule.</summary>
@@ -81,6 +89,7 @@ public sealed class Faults
                     Kind.Delay => plan with { Delay = plan.Delay + rule.Delay },
                     Kind.Refuse => plan with { Refuse = true },
                     Kind.Status => plan with { StatusCode = rule.StatusCode },
+                    Kind.Body => plan with { Body = rule.Body, ContentType = rule.ContentType },
                     _ => plan with { CutAfter = rule.CutAfter },
                 };
                 outcomeTaken |= rule.Kind != Kind.Delay;
@@ -121,6 +130,7 @@ public sealed class Faults
         Status,
         Delay,
         Cut,
+        Body,
     }
 
     private sealed record Rule(Kind Kind, FaultEndpoint Endpoint, string? Path, int? Remaining)
@@ -130,6 +140,10 @@ public sealed class Faults
         public TimeSpan Delay { get; init; }
 
         public long CutAfter { get; init; }
+
+        public byte[]? Body { get; init; }
+
+        public string? ContentType { get; init; }
 
         public bool Matches(FaultEndpoint endpoint, string? path) =>
             (Endpoint == FaultEndpoint.Any || Endpoint == endpoint) &&
@@ -142,5 +156,10 @@ public sealed class Faults
 /// <summary>What the fault rules do to one request.</summary>
 internal readonly record struct FaultPlan(TimeSpan Delay, bool Refuse, int? StatusCode, long? CutAfter)
 {
+    /// <summary>A body sent with 200 in place of the real answer.</summary>
+    public byte[]? Body { get; init; }
+
+    public string? ContentType { get; init; }
+
     public static FaultPlan None => default;
 }

@@ -1,3 +1,5 @@
+using Blockshelf.Engine.Storage;
+
 namespace Blockshelf.ContentServer;
 
 internal enum LookupOutcome
@@ -17,7 +19,7 @@ internal readonly record struct Lookup(LookupOutcome Outcome, FileInfo? File, st
 /// <summary>
 /// Maps remote paths ("/skins/a.png") onto files under one root folder. Requested paths are
 /// outside input: each segment is checked by itself and looked up among the real entries of its
-/// folder, so nothing above the root, no link and no device can be reached. Names match exactly
+/// folder, so nothing above the root, no link, no device and no FIFO can be reached. Names match exactly
 /// first and then without regard to case, as remote paths do.
 /// </summary>
 internal sealed class ServedFolder
@@ -69,7 +71,10 @@ internal sealed class ServedFolder
             switch (entry)
             {
                 case FileInfo file when last && IsInsideRoot(file.FullName):
-                    return new Lookup(LookupOutcome.Found, file, display.ToString());
+                    // A FIFO would hold the worker until a writer came; a device can be read for ever.
+                    return RegularFile.Is(file.FullName)
+                        ? new Lookup(LookupOutcome.Found, file, display.ToString())
+                        : new Lookup(LookupOutcome.NotFile, null, display.ToString());
                 case DirectoryInfo folder when last && IsInsideRoot(folder.FullName):
                     return new Lookup(LookupOutcome.NotFile, null, display.ToString());
                 case DirectoryInfo folder when !last:

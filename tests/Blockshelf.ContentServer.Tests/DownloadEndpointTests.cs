@@ -26,6 +26,38 @@ public sealed class DownloadEndpointTests
     }
 
     [Fact]
+    public async Task A_FIFO_in_the_served_folder_is_no_file_and_never_holds_a_worker()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        await using var server = await TestService.StartAsync();
+        server.AddFile("skins/a.png");
+        try
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(server.Root, "skins", "pipe.png")]);
+            await mkfifo.WaitForExitAsync();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return; // no mkfifo here
+        }
+
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        for (var i = 0; i < 3; i++)
+        {
+            using var response = await server.Client.SendAsync(TestService.DownloadRequest(await server.AccessTokenAsync(), "/skins/pipe.png"), timeout.Token);
+            Assert.Equal(HttpStatusCode.Conflict, response.StatusCode);
+            Assert.Equal("not_file", JsonAssert.Tag(await JsonAssert.BodyAsync(response), "error", "path"));
+        }
+
+        using var file = await server.DownloadAsync("/skins/a.png");
+        Assert.Equal(HttpStatusCode.OK, file.StatusCode);
+    }
+
+    [Fact]
     public async Task The_arg_header_as_the_app_writes_it_and_the_arg_query_parameter_both_work()
     {
         await using var server = await TestService.StartAsync();

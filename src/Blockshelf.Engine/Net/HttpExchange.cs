@@ -12,21 +12,15 @@ internal sealed class HttpExchange(
     IReadOnlyList<KeyValuePair<string, string>>? form,
     IReadOnlyList<KeyValuePair<string, string>> headers,
     TimeSpan timeout,
-    long maxBodyBytes)
+    long maxBodyBytes,
+    bool followRedirects = true)
 {
     private const int ReadChunkBytes = 81920;
 
     // One client for the whole app, so connections are pooled; the pool's lifetime lets DNS
     // changes be seen. Time limits are per request, hence the infinite client timeout.
-    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = true,
-        AutomaticDecompression = DecompressionMethods.All,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    })
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
+    private static readonly HttpClient SharedClient = NewClient(allowRedirects: true);
+    private static readonly HttpClient NoRedirectClient = NewClient(allowRedirects: false);
 
     public async Task<HttpOutcome> RunAsync(CancellationToken abort)
     {
@@ -70,7 +64,7 @@ internal sealed class HttpExchange(
         try
         {
             stall.CancelAfter(timeout);
-            using var response = await SharedClient
+            using var response = await (followRedirects ? SharedClient : NoRedirectClient)
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token)
                 .ConfigureAwait(false);
             statusCode = (int)response.StatusCode;
@@ -83,7 +77,7 @@ internal sealed class HttpExchange(
             var error = response.IsSuccessStatusCode
                 ? null
                 : HttpStatusLine.Format(response.Version, statusCode, response.ReasonPhrase);
-            return new HttpOutcome(statusCode, error, null, body.Bytes);
+            return new HttpOutcome(statusCode, error, null, body.Bytes) { RetryAfter = RetryAfterOf(response) };
         }
         catch (OperationCanceledException) when (abort.IsCancellationRequested)
         {
@@ -165,6 +159,23 @@ internal sealed class HttpExchange(
         // Sized from Content-Length, the buffer is usually exact: hand it over without a copy.
         return (buffer.Capacity == buffer.Length ? buffer.GetBuffer() : buffer.ToArray(), null);
     }
+
+    private static TimeSpan? RetryAfterOf(HttpResponseMessage response) => response.Headers.RetryAfter switch
+    {
+        { Delta: { } delta } => delta,
+        { Date: { } date } => date - DateTimeOffset.UtcNow,
+        _ => null,
+    };
+
+    private static HttpClient NewClient(bool allowRedirects) => new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = allowRedirects,
+        AutomaticDecompression = DecompressionMethods.All,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
 
     private string TooLarge() => $"Response body exceeds the limit of {maxBodyBytes} bytes";
 

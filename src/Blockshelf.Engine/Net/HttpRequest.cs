@@ -6,7 +6,8 @@ namespace Blockshelf.Engine.Net;
 /// <summary>
 /// One HTTP request that runs off the main thread: build it with <see cref="Get"/> or
 /// <see cref="PostForm"/>, add headers, <see cref="Send"/>, then poll <see cref="IsDone"/> once a
-/// frame or await <see cref="Completion"/>. Redirects are followed. Any status answer counts as
+/// frame or await <see cref="Completion"/>. Redirects are followed unless <see cref="FollowRedirects"/>
+/// is turned off. Any status answer counts as
 /// done; <see cref="Succeeded"/> says whether it was 2xx. The result properties are safe to read
 /// from any thread once <see cref="IsDone"/> is true; building and sending belong to one thread.
 /// </summary>
@@ -68,6 +69,12 @@ public sealed class HttpRequest : IDisposable
         set => _maxBodyBytes = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The limit cannot be negative.");
     }
 
+    /// <summary>
+    /// Whether a 3xx answer is followed (the default). Off, a redirect is the answer: a failed
+    /// request with its status, so credentials never travel on to where it points.
+    /// </summary>
+    public bool FollowRedirects { get; set; } = true;
+
     /// <summary>True once <see cref="Send"/> has been called.</summary>
     public bool IsSent => _sent;
 
@@ -88,6 +95,9 @@ public sealed class HttpRequest : IDisposable
 
     /// <summary>Null unless the answer began but its body could not be received whole (too large, cut, stalled).</summary>
     public string? ResponseError => Volatile.Read(ref _outcome)?.ResponseError;
+
+    /// <summary>The wait a Retry-After header of the answer asked for (429, 503); null without one.</summary>
+    public TimeSpan? RetryAfter => Volatile.Read(ref _outcome)?.RetryAfter;
 
     /// <summary>The body received (also for an error status); empty while running or after a failure.</summary>
     public byte[] Bytes => Volatile.Read(ref _outcome)?.Body ?? [];
@@ -161,7 +171,7 @@ public sealed class HttpRequest : IDisposable
             return this; // aborted before it was sent
         }
 
-        var exchange = new HttpExchange(Method, Url, _form, _headers.ToArray(), Timeout, MaxBodyBytes);
+        var exchange = new HttpExchange(Method, Url, _form, _headers.ToArray(), Timeout, MaxBodyBytes, FollowRedirects);
         var abort = _abort.Token;
         exchange.Progress = _progress;
         _ = Task.Run(async () => Finish(await exchange.RunAsync(abort).ConfigureAwait(false)), CancellationToken.None);

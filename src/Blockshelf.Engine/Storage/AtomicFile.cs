@@ -74,6 +74,30 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Deletes the temporary files that writes of <paramref name="path"/> left when the process was
+    /// killed before their rename. Only for a path one writer owns: a running write would lose its file.
+    /// </summary>
+    public static void DeleteLeftovers(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full) ?? ".";
+        if (!Directory.Exists(dir))
+        {
+            return;
+        }
+
+        var prefix = "." + Path.GetFileName(full) + ".";
+        foreach (var file in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+        {
+            var id = Path.GetFileName(file)[prefix.Length..^".tmp".Length];
+            if (id.Length == 32 && Guid.TryParseExact(id, "N", out _))
+            {
+                TryDelete(file);
+            }
+        }
+    }
+
     /// <summary>A hidden temporary name in the target's folder, so the final rename stays on one volume.</summary>
     public static string TempPathFor(string path)
     {

@@ -13,9 +13,15 @@ public static partial class AddonMakerDownload120
     public static string LocalFolderAddons120 => AppDataRoot.Current + "/" + AddonMakerFolder120;
 
     /// <summary>The text of mob <paramref name="mobName"/>'s local entity file, read at once.</summary>
-    /// <exception cref="FileNotFoundException">The entity file was never stored.</exception>
+    /// <exception cref="FileNotFoundException">The entity file was never stored, or the name is no plain file name.</exception>
     public static string GetLocalMobJson120(string mobName)
     {
+        // The name comes from the downloaded mob catalogue: it must not lead out of the folder.
+        if (PackNames.Problem(mobName, windows: true) is { } refused)
+        {
+            throw new FileNotFoundException($"Refused the mob name \"{mobName}\": {refused}");
+        }
+
         var path = LocalFolderAddons120 + EntitiesFolder120 + mobName + JsonExt120;
 
         // Without this check a mob whose folder was never made would fail as a missing directory.

@@ -16,6 +16,9 @@ public static class AddonZipCreator
 
     public const string BadParamsMessage = "One or more passed params are incorrect";
 
+    // The archive holds these and nothing else a killed build may have left.
+    private static readonly string[] PackEntries = ["manifest.json", "pack_icon.png", "entities/entity.json"];
+
     private static readonly JsonSerializerOptions CompactJson = new()
     {
         WriteIndented = false,
@@ -27,32 +30,33 @@ public static class AddonZipCreator
         CreateAddonFile(entityJson, fullPathToPackIcon, packName, AppDataRoot.Current);
 
     /// <summary>
-    /// Builds the pack and returns the archive's full path. An archive already there is not rebuilt.
+    /// Builds the pack and returns the archive's full path. Every build starts from an empty
+    /// working directory and replaces the archive, so the game always gets the files as they are now.
     /// </summary>
-    /// <exception cref="ArgumentException">Empty entity text, a missing icon, or a pack name that is not one plain path segment the file system can hold; nothing is written.</exception>
+    /// <exception cref="ArgumentException">Empty entity text, a missing icon, or a pack name that is not one plain path segment the file system can hold; nothing is written, and the message names the argument.</exception>
     public static string CreateAddonFile(string? entityJson, string? fullPathToPackIcon, string? packName, string dataDirectory)
     {
-        if (string.IsNullOrEmpty(entityJson) || !File.Exists(fullPathToPackIcon)
-            || !PackNames.IsAcceptable(packName) || !PackNames.FitsArchiveName(packName + ".mcpack"))
+        if (ArgumentProblem(entityJson, fullPathToPackIcon, packName) is { } refusal)
         {
-            Log.Warning(entityJson ?? "null");
-            Log.Warning(fullPathToPackIcon ?? "null");
-            throw new ArgumentException(BadParamsMessage);
+            // The entity text is the user's whole mob file: only which argument is wrong goes out.
+            Log.Warning("120: Refused the behaviour pack: " + refusal);
+            throw new ArgumentException(BadParamsMessage + ": " + refusal);
         }
 
-        var workingDirectory = Path.Combine(dataDirectory, DIRECTORY_NAME_ROOT, packName);
+        var workingDirectory = Path.Combine(dataDirectory, DIRECTORY_NAME_ROOT, packName!);
         if (Directory.Exists(workingDirectory))
         {
             Log.Warning("Directory for mcpack already exists. deleting it");
             Directory.Delete(workingDirectory, recursive: true);
         }
 
+        AtomicFile.DeleteLeftovers(Path.Combine(dataDirectory, DIRECTORY_NAME_ROOT, packName + ".mcpack"));
         Directory.CreateDirectory(workingDirectory);
-        File.Copy(fullPathToPackIcon, workingDirectory + "/pack_icon.png");
+        File.Copy(fullPathToPackIcon!, workingDirectory + "/pack_icon.png");
         var entities = Directory.CreateDirectory(Path.Combine(workingDirectory, "entities"));
-        AtomicFile.WriteAllText(Path.Combine(entities.FullName, "entity.json"), entityJson);
-        CreateBManifestJson(packName, workingDirectory);
-        return ConvertToZipFile(workingDirectory, packName);
+        AtomicFile.WriteAllText(Path.Combine(entities.FullName, "entity.json"), entityJson!);
+        CreateBManifestJson(packName!, workingDirectory);
+        return ConvertToZipFile(workingDirectory, packName!);
     }
 
     /// <summary>Writes "manifest.json" with two new UUIDs into the directory, replacing any file there.</summary>
@@ -66,8 +70,9 @@ public static class AddonZipCreator
     }
 
     /// <summary>
-    /// Zips the directory into <paramref name="fileName"/> + ".mcpack" beside it, unless that archive
-    /// exists, then deletes the directory. Returns the archive path in every case.
+    /// Zips the pack's own entries of the directory into <paramref name="fileName"/> + ".mcpack"
+    /// beside it, replacing an archive there, then deletes the directory. Returns the archive path
+    /// in every case.
     /// </summary>
     public static string ConvertToZipFile(string pathToDirectoryToZip, string fileName)
     {
@@ -82,15 +87,33 @@ public static class AddonZipCreator
 
         if (File.Exists(archivePath))
         {
-            Log.Warning("Zip file already exists. Path: " + archivePath);
-        }
-        else
-        {
-            DirectoryZip.Pack(pathToDirectoryToZip, archivePath);
+            Log.Info("120: Replacing the earlier archive " + archivePath);
         }
 
+        DirectoryZip.Pack(pathToDirectoryToZip, archivePath, PackEntries);
         Directory.Delete(pathToDirectoryToZip, recursive: true);
         return archivePath;
+    }
+
+    /// <summary>Which argument is wrong and why, or null when all three are usable.</summary>
+    private static string? ArgumentProblem(string? entityJson, string? fullPathToPackIcon, string? packName)
+    {
+        if (string.IsNullOrEmpty(entityJson))
+        {
+            return "the entity text is empty";
+        }
+
+        if (string.IsNullOrEmpty(fullPathToPackIcon) || !File.Exists(fullPathToPackIcon))
+        {
+            return $"the pack icon \"{fullPathToPackIcon}\" does not exist";
+        }
+
+        if (PackNames.Problem(packName) is { } name)
+        {
+            return $"the pack name \"{packName}\" is refused: {name}";
+        }
+
+        return PackNames.ArchiveNameProblem(packName + ".mcpack");
     }
 
     /// <summary>A version-4 random UUID in its 36-character lowercase form.</summary>

@@ -2,6 +2,7 @@ using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Host;
+using Blockshelf.Remote;
 
 namespace Blockshelf.Cards;
 
@@ -13,7 +14,7 @@ namespace Blockshelf.Cards;
 /// </summary>
 public static class LoadTextures120
 {
-    /// <summary>Relative paths whose data did not make a texture; they are not read again while the app runs.</summary>
+    /// <summary>Relative paths whose data did not make a texture; not read again until a fresh copy is downloaded.</summary>
     public static List<string> BrokenTextures { get; } = [];
 
     /// <summary>Icons are blocky game art shown at or above their size: nearest-pixel keeps them crisp.</summary>
@@ -40,14 +41,19 @@ public static class LoadTextures120
     {
         if (IsTextureBroken(shortLocalPath120))
         {
-            return null;
+            // A broken file is deleted, so one there now is a fresh copy.
+            if (!CachePaths.IsCached(shortLocalPath120))
+            {
+                return null;
+            }
+
+            BrokenTextures.Remove(shortLocalPath120);
         }
 
-        var fullPath = SceneController120.Local120.Path120 + shortLocalPath120;
         byte[] file;
         try
         {
-            file = await File.ReadAllBytesAsync(fullPath);
+            file = await CachePaths.ReadAsync(shortLocalPath120, CachePaths.PictureReadCap);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -59,12 +65,13 @@ public static class LoadTextures120
         var (texture, problem) = await Task.Run(() => MakeTexture(file, etc2));
         if (texture is null)
         {
-            Log.Warning($"120: Icon {shortLocalPath120} is broken: {problem}");
+            Log.Warning($"120: Icon {shortLocalPath120} is broken, deleting it so it is fetched again: {problem}");
             if (!IsTextureBroken(shortLocalPath120))
             {
                 BrokenTextures.Add(shortLocalPath120);
             }
 
+            DeleteBroken(shortLocalPath120);
             return null;
         }
 
@@ -75,6 +82,30 @@ public static class LoadTextures120
 
         SceneController120.DicReadyTexture120.TryAdd(shortLocalPath120, texture);
         return texture;
+    }
+
+    /// <summary>A fresh copy of a broken icon arrived: its data is read again.</summary>
+    public static void Redownloaded120(string shortLocalPath120) => BrokenTextures.Remove(shortLocalPath120);
+
+    private static void DeleteBroken(string shortLocalPath120)
+    {
+        // Kept, a bad file would stand in for the icon for good; the wait keeps a server that
+        // always sends a bad one from being asked at every scroll.
+        DownloadRetry120.Failed(shortLocalPath120);
+        SceneController120.Instance120?.alreadyLoadIcon120.Remove(SceneController120.Local120.Path120 + shortLocalPath120);
+        if (!CachePaths.TryResolve(shortLocalPath120, out var full))
+        {
+            return;
+        }
+
+        try
+        {
+            File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"120: Could not delete the broken icon {shortLocalPath120}: {e.Message}");
+        }
     }
 
     /// <summary>
@@ -103,10 +134,15 @@ public static class LoadTextures120
             return (null, reason);
         }
 
+        if ((long)icon!.Width * icon.Height > ImageCodec.DownloadedPixelLimit)
+        {
+            return (null, $"it is {icon.Width}x{icon.Height} pixels, more than the {ImageCodec.DownloadedPixelLimit} allowed");
+        }
+
         var note = reason.Length > 0 ? reason : null;
         try
         {
-            if (icon!.IsFallback || (etc2 && icon.Width % 4 == 0 && icon.Height % 4 == 0))
+            if (icon.IsFallback || (etc2 && icon.Width % 4 == 0 && icon.Height % 4 == 0))
             {
                 return (icon.CreateTexture(IconFilter), note);
             }

@@ -6,6 +6,7 @@ using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Tweening;
 using Blockshelf.Engine.Ui;
+using Blockshelf.Remote;
 using Contents120;
 
 namespace Blockshelf.Cards;
@@ -184,12 +185,19 @@ public sealed class ModAllData120 : Component
             return;
         }
 
-        if (File.Exists(SceneController120.Local120.Path120 + path))
+        if (CachePaths.IsCached(path))
         {
             var loaded = item.IsWallpapers120
                 ? await SceneController120.LoadTexture120(path)
                 : await LoadTextures120.LoadLocalTexture120(path);
             SceneController120.DropUncached120(path, loaded);
+            if (!CachePaths.IsCached(path))
+            {
+                // It failed its check and was deleted: the next display fetches it again.
+                item.SetLoadingState120(path, false);
+                return;
+            }
+
             if (SceneController120.Instance120 is { } controller)
             {
                 await controller.CheckAllListToSetTexture120(path);
@@ -197,13 +205,20 @@ public sealed class ModAllData120 : Component
             return;
         }
 
-        if (item.GetLoadingState120(path))
+        if (item.GetLoadingState120(path) || CachePaths.Problem(path) is not null || !DownloadRetry120.MayTry(path))
         {
             return;
         }
 
         item.SetLoadingState120(path, true);
-        SceneController120.Instance120?.LoadFile120(path, true);
+        SceneController120.Instance120?.LoadFile120(path, true, ok =>
+        {
+            // The placeholder stays; the card asks again the next time it comes into view.
+            if (!ok)
+            {
+                item.SetLoadingState120(path, false);
+            }
+        });
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds, then destroys the first icon's texture and takes it off the card.</summary>
@@ -216,21 +231,28 @@ public sealed class ModAllData120 : Component
         }
 
         var path = FirstIconPath120(item);
-        if (!SceneController120.DicReadyTexture120.Remove(path, out var texture))
+        if (!SceneController120.DicReadyTexture120.TryGetValue(path, out var texture))
         {
             yield break;
         }
 
-        texture.Destroy();
         iconLoaded120 = false;
         if (iconRawMod120 is not null)
         {
             iconRawMod120.SetTexture(null);
         }
+
+        // Another card, a carousel cell or the detail picture may show the same texture.
+        if (!SceneController120.IsTextureShown120(texture))
+        {
+            SceneController120.DicReadyTexture120.Remove(path);
+            texture.Destroy();
+        }
     }
 
     protected override void OnCreated()
     {
+        SceneController120.TexturePictures120.Add(this);
         if (Owner.ChildCount > 0)
         {
             Owner.GetChild(0).SetActive(false);
@@ -248,6 +270,7 @@ public sealed class ModAllData120 : Component
 
     protected override void OnDestroyed()
     {
+        SceneController120.TexturePictures120.Remove(this);
         if (parentScroll120 is not null)
         {
             parentScroll120.PositionChanged -= OnScrollMoved;

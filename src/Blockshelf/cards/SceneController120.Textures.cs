@@ -1,6 +1,9 @@
 using Blockshelf.Cards;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Scene;
+using Blockshelf.Engine.Ui;
+using Blockshelf.Remote;
 
 namespace Blockshelf.Catalogue;
 
@@ -16,6 +19,35 @@ public partial class SceneController120
     /// </summary>
     public static Dictionary<string, Texture> DicReadyTexture120 { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Everything that puts cached textures on a picture: cards, carousel cells, the detail screens.</summary>
+    internal static HashSet<Component> TexturePictures120 { get; } = [];
+
+    /// <summary>Whether some live picture still shows <paramref name="texture"/>: a cached texture is destroyed only when none does.</summary>
+    internal static bool IsTextureShown120(Texture texture)
+    {
+        foreach (var user in TexturePictures120)
+        {
+            if (user.Owner.IsDestroyed)
+            {
+                continue;
+            }
+
+            var picture = user switch
+            {
+                ModAllData120 card => card.iconRawMod120,
+                Navigation.DetailedImage120 cell => cell.Picture120(),
+                Image image => image,
+                _ => null,
+            };
+            if (ReferenceEquals(picture?.Texture, texture))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// Loads a wallpaper picture (PNG or JPEG) at <c>Local120.Path120</c> + <paramref name="path"/>:
     /// cropped to whole 4×4 blocks keeping the bottom-left region, compressed to ETC2 at normal
@@ -30,8 +62,7 @@ public partial class SceneController120
             return null;
         }
 
-        var fullPath = Local120.Path120 + path;
-        if (!File.Exists(fullPath))
+        if (!CachePaths.IsCached(path))
         {
             Log.Warning($"120: No wallpaper file at {path}");
             return null;
@@ -40,7 +71,7 @@ public partial class SceneController120
         byte[] bytes;
         try
         {
-            bytes = await File.ReadAllBytesAsync(fullPath);
+            bytes = await CachePaths.ReadAsync(path, CachePaths.PictureReadCap);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -59,7 +90,8 @@ public partial class SceneController120
         CpuImage image;
         try
         {
-            image = ImageCodec.Decode(bytes);
+            // The header's size is checked first: a small file can ask for gigabytes.
+            image = ImageCodec.Decode(bytes, ImageCodec.DownloadedPixelLimit);
         }
         catch (Exception e) when (e is InvalidDataException or OverflowException or ArgumentException or OutOfMemoryException)
         {

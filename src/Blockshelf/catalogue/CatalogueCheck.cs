@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Text.Json;
 using AddonMaker120;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Storage;
 using Blockshelf.Remote;
 using Contents120;
 
@@ -40,12 +41,26 @@ public sealed class CatalogueCheck
     public static CatalogueCheck Run(string root, NamesJson120? names = null)
     {
         var check = new CatalogueCheck(Path.GetFullPath(root), names ?? SampleCatalogueLayout.Names);
-        check.CheckContent();
-        check.CheckWallpapers();
-        check.CheckServers();
-        check.CheckMobs();
-        check.CheckNames();
+        var layout = check._names;
+        check.Guarded(layout.modsMapsSkinsTextureSeeds120, check.CheckContent);
+        check.Guarded(layout.wallpapers120, check.CheckWallpapers);
+        check.Guarded(layout.servers120, check.CheckServers);
+        check.Guarded(layout.addonMakerContent, check.CheckMobs);
+        check.Guarded(layout.names120, check.CheckNames);
         return check;
+    }
+
+    /// <summary>Whatever a hostile file does to a parser ends as a problem of that file, never as the checker's end.</summary>
+    private void Guarded(string file, Action check)
+    {
+        try
+        {
+            check();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Problem(file, "", "could not be checked: " + e.Message.ReplaceLineEndings(" "));
+        }
     }
 
     private void CheckContent()
@@ -293,6 +308,18 @@ public sealed class CatalogueCheck
             return;
         }
 
+        if (!RegularFile.Is(full))
+        {
+            Problem(file, where, $"file \"{relative}\" is not a regular file");
+            return;
+        }
+
+        if (icon && new FileInfo(full).Length > CachePaths.PictureReadCap)
+        {
+            Problem(file, where, $"icon \"{relative}\" is over the {CachePaths.PictureReadCap} bytes the app reads");
+            return;
+        }
+
         if (icon && IconProblem(File.ReadAllBytes(full)) is { } broken)
         {
             Problem(file, where, $"icon \"{relative}\": {broken}");
@@ -336,9 +363,23 @@ public sealed class CatalogueCheck
             return null;
         }
 
+        var full = Path.Combine(_root, file);
+        if (File.Exists(full) && !RegularFile.Is(full))
+        {
+            Problem(file, "", "the catalogue is not a regular file");
+            return null;
+        }
+
         try
         {
-            return File.ReadAllBytes(Path.Combine(_root, file));
+            var bytes = File.ReadAllBytes(full);
+            if (CatalogueFiles120.Utf8Problem(bytes) is { } encoding)
+            {
+                Problem(file, "", "the file holds " + encoding);
+                return null;
+            }
+
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -8,6 +8,7 @@ using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Tweening;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
+using Blockshelf.Remote;
 using Contents120;
 
 namespace Blockshelf.Catalogue;
@@ -173,6 +174,11 @@ public partial class SceneController120
     /// </summary>
     public void OnVantryDownloaderDownloadEnded120(string localPathToMode, string filePathFromJson, bool isIcon, bool isExportToGallery)
     {
+        if (isIcon)
+        {
+            LoadTextures120.Redownloaded120(filePathFromJson);
+        }
+
         if (isIcon && !alreadyLoadIcon120.Contains(localPathToMode))
         {
             alreadyLoadIcon120.Add(localPathToMode);
@@ -194,10 +200,10 @@ public partial class SceneController120
     }
 
     /// <summary>Downloads <paramref name="filePathFromJson"/> into the cache unless it is there already.</summary>
-    public void LoadFile120(string filePathFromJson, bool loadIcon)
+    public void LoadFile120(string filePathFromJson, bool loadIcon, Action<bool>? onDownloadCompleted = null)
     {
         var local = Local120.Path120 + filePathFromJson;
-        if (File.Exists(local))
+        if (CachePaths.IsCached(filePathFromJson))
         {
             return;
         }
@@ -208,7 +214,7 @@ public partial class SceneController120
             return;
         }
 
-        downloader.DownloadFileVantry(filePathFromJson, local, filePathFromJson, loadIcon, false);
+        downloader.DownloadFileVantry(filePathFromJson, local, filePathFromJson, loadIcon, false, onDownloadCompleted);
     }
 
     /// <summary>A skin chosen uniformly at random; null when there are none.</summary>
@@ -334,7 +340,7 @@ public partial class SceneController120
             ShowSkinPicture120(picture, skin);
         }
 
-        panels?.SetTextInstallToDownloadBtn120(isSkin ? 1 : 0, File.Exists(Local120.Path120 + item.UrlPathSource120));
+        panels?.SetTextInstallToDownloadBtn120(isSkin ? 1 : 0, CachePaths.IsCached(item.UrlPathSource120));
 
         var favorite = isSkin ? descriptionToggleFavoriteSkins120 : descriptionToggleFavoriteMods120;
         if (favorite is not null)
@@ -374,6 +380,7 @@ public partial class SceneController120
     private void ShowSkinPicture120(Image picture, Engine.Graphics.Texture skin)
     {
         var rect = picture.Rect;
+        TexturePictures120.Add(picture);
         picture.SetTexture(skin);
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f);
         rect.AnchoredPosition = Vector2.Zero;

@@ -39,7 +39,7 @@ public partial class SceneController120
     {
         try
         {
-            var content = Content120.Parse(File.ReadAllBytes(localPathToContent));
+            var content = Content120.Parse(ReadCatalogueBytes120(localPathToContent));
             for (var idGroup = 0; idGroup < KindKeys120.Length; idGroup++)
             {
                 var kind = content.Kind(idGroup) ?? throw new FormatException($"The content catalogue has no \"{KindKeys120[idGroup]}\" member.");
@@ -138,9 +138,9 @@ public partial class SceneController120
         WallpapersContent120? parsed;
         try
         {
-            parsed = JsonSerializer.Deserialize<WallpapersContent120>(File.ReadAllText(localPath));
+            parsed = JsonSerializer.Deserialize<WallpapersContent120>(ReadCatalogueText120(localPath));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"120: Could not parse the wallpapers catalogue {localPath}: {e.Message}");
             return;

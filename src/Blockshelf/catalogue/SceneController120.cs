@@ -103,6 +103,7 @@ public partial class SceneController120 : Component
         }
 
         downloader.DownloadEndContent120 += EndLoadJsons120;
+        ConnectOfflineStart120(downloader);
         downloader.DownloadJsons(allNamesJson120.modsMapsSkinsTextureSeeds120, localPathToContent120, 0);
         downloader.DownloadJsons(allNamesJson120.servers120, localPathToServers120, 1);
         downloader.DownloadJsons(allNamesJson120.wallpapers120, localPathToWallpapers, 3);
@@ -123,7 +124,7 @@ public partial class SceneController120 : Component
                     break;
                 case 1:
                     Log.Info("DownloadEndContent120 " + allNamesJson120.servers120);
-                    ParsedServers120 = ServersContent120.ParseList120(File.ReadAllText(localPathToServers120));
+                    ParsedServers120 = ServersContent120.ParseList120(ReadCatalogueText120(localPathToServers120));
                     serversController120?.InitListModContentData120(ParsedServers120);
                     break;
                 case 2:
@@ -134,7 +135,7 @@ public partial class SceneController120 : Component
                     ParseWallpapers120(localPathToWallpapers);
                     break;
                 case 4:
-                    var parsedContentJson = AddonMakerContent120.FromJson120(File.ReadAllText(localPathToAddonMaker120));
+                    var parsedContentJson = AddonMakerContent120.FromJson120(ReadCatalogueText120(localPathToAddonMaker120));
                     ParsedAddonMakerContent120 = parsedContentJson;
                     Log.Info("120: parsedContentJson ListOfMobModel120.Count " + parsedContentJson.ListOfMobModel120.Count);
                     addonsScreenController120?.StartInit120(parsedContentJson);
@@ -169,6 +170,7 @@ public partial class SceneController120 : Component
         if (vantryDownloader120 is { } downloader)
         {
             downloader.DownloadEndContent120 -= EndLoadJsons120;
+            downloader.DownloadFailedContent120 -= OnCatalogueDownloadFailed120;
             downloader.DownloadEnded120 -= OnVantryDownloaderDownloadEnded120;
         }
 

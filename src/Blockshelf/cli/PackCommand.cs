@@ -53,6 +53,11 @@ public static class PackCommand
             {
                 case ["skin", var image, var name]:
                     RequireFile(image);
+                    if (FileZipCreator120.SkinImageProblem120(image) is { } notASkin)
+                    {
+                        return Fail(error, notASkin);
+                    }
+
                     // The app passes the same string as pack name and image name.
                     archive = new FileZipCreator120(root).CreateSkinFile120(Path.GetFullPath(image), name, name);
                     break;

@@ -123,7 +123,7 @@ public static class TextureCommand
             }
         }
 
-        var image = ImageCodec.Decode(File.ReadAllBytes(input));
+        var image = ImageCodec.Decode(File.ReadAllBytes(input), ImageCodec.OwnFilePixelLimit);
         var chosen = format ?? (image.HasTransparency() ? TextureFormat.Etc2Rgba8 : TextureFormat.Etc2Rgb);
         var blocks = Etc2Codec.Encode(image, chosen, quality);
         byte[] file;

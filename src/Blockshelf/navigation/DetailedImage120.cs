@@ -6,6 +6,7 @@ using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
+using Blockshelf.Remote;
 using Contents120;
 
 namespace Blockshelf.Navigation;
@@ -60,10 +61,18 @@ public sealed class DetailedImage120 : Component
     public void DownloadAndSetImage120(ModContentData120 contentData, int index) =>
         Host.Scheduler.Start(DownloadAndSetSteps120(contentData, index), this, "DetailedImage120 load");
 
-    protected override void OnCreated() => rawImage120 ??= imageObject120?.GetComponent<Image>();
+    protected override void OnCreated()
+    {
+        rawImage120 ??= imageObject120?.GetComponent<Image>();
+        SceneController120.TexturePictures120.Add(this);
+    }
 
     // A load for a cell of an earlier build has nowhere to go; polling for its file would never end.
-    protected override void OnDestroyed() => Host.Scheduler.StopAll(this);
+    protected override void OnDestroyed()
+    {
+        SceneController120.TexturePictures120.Remove(this);
+        Host.Scheduler.StopAll(this);
+    }
 
     /// <summary>The picture component, looked up again when it was not found at creation.</summary>
     internal Image? Picture120() => rawImage120 ??= imageObject120?.GetComponent<Image>();
@@ -71,8 +80,12 @@ public sealed class DetailedImage120 : Component
     private IEnumerator DownloadAndSetSteps120(ModContentData120 contentData, int index)
     {
         var path = DetermineImagePath120(contentData, index);
-        var local = SceneController120.Local120.Path120 + path;
-        var wasThere = File.Exists(local);
+        if (CachePaths.Problem(path) is not null)
+        {
+            yield break;
+        }
+
+        var wasThere = CachePaths.IsCached(path);
         if (!wasThere)
         {
             if (!contentData.GetLoadingState120(path))
@@ -81,7 +94,7 @@ public sealed class DetailedImage120 : Component
                 SceneController120.Instance120?.LoadFile120(path, true);
             }
 
-            while (!File.Exists(local))
+            while (!CachePaths.IsCached(path))
             {
                 if (LoadTextures120.IsTextureBroken(path))
                 {

@@ -14,11 +14,21 @@ public static class DirectoryZip
     /// </summary>
     public static void Pack(string directory, string archivePath) => Pack(directory, archivePath, File.OpenRead);
 
+    /// <summary>
+    /// As <see cref="Pack(string, string)"/>, with only the named entries (relative, forward slashes)
+    /// that exist: whatever else lies in the directory, such as a half-written file of a killed
+    /// build, stays out of the archive.
+    /// </summary>
+    public static void Pack(string directory, string archivePath, IEnumerable<string> entries) =>
+        Pack(directory, archivePath, File.OpenRead, entries);
+
     /// <param name="openFile">Opens a file's content for reading; tests use it to fail part way.</param>
-    internal static void Pack(string directory, string archivePath, Func<string, Stream> openFile)
+    internal static void Pack(string directory, string archivePath, Func<string, Stream> openFile, IEnumerable<string>? entries = null)
     {
         // Ordinal order keeps archives of the same files identical from one machine to the next.
-        var files = Directory.GetFiles(directory, "*", SearchOption.AllDirectories);
+        var files = entries is null
+            ? Directory.GetFiles(directory, "*", SearchOption.AllDirectories)
+            : [.. entries.Select(e => Path.Combine(directory, e.Replace('/', Path.DirectorySeparatorChar))).Where(File.Exists)];
         Array.Sort(files, StringComparer.Ordinal);
         AtomicFile.Write(archivePath, stream =>
         {

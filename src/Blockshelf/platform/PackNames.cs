@@ -27,40 +27,65 @@ public static class PackNames
     public static bool IsAcceptable([NotNullWhen(true)] string? name) => IsAcceptable(name, OperatingSystem.IsWindows());
 
     /// <param name="windows">Whether Windows' stricter naming rules apply.</param>
-    public static bool IsAcceptable([NotNullWhen(true)] string? name, bool windows)
+    public static bool IsAcceptable([NotNullWhen(true)] string? name, bool windows) => Problem(name, windows) is null;
+
+    /// <summary>The rule <paramref name="name"/> breaks, or null when it is acceptable here.</summary>
+    public static string? Problem(string? name) => Problem(name, OperatingSystem.IsWindows());
+
+    /// <param name="windows">Whether Windows' stricter naming rules apply.</param>
+    public static string? Problem(string? name, bool windows)
     {
-        if (string.IsNullOrEmpty(name) || name is "." or "..")
+        if (string.IsNullOrEmpty(name))
         {
-            return false;
+            return "it is empty";
+        }
+
+        if (name is "." or "..")
+        {
+            return $"\"{name}\" names a folder, not a pack";
         }
 
         foreach (var c in name)
         {
-            if (c is '/' or '\\' || char.IsControl(c))
+            if (c is '/' or '\\')
             {
-                return false;
+                return $"it holds the path separator \"{c}\"";
+            }
+
+            if (char.IsControl(c))
+            {
+                return $"it holds the control character U+{(int)c:X4}";
             }
         }
 
         if (windows)
         {
-            if (name.IndexOfAny(WindowsReserved) >= 0 || name[^1] is ' ' or '.')
+            if (name.IndexOfAny(WindowsReserved) is >= 0 and var at)
+            {
+                return $"it holds \"{name[at]}\", which Windows does not allow in a name";
+            }
+
+            if (name[^1] is ' ' or '.')
             {
                 // Windows silently drops a trailing dot or space, so the folder would get another name.
-                return false;
+                return "it ends in a dot or a space, which Windows drops";
             }
 
             var stem = name.Split('.')[0].TrimEnd(' ');
             if (WindowsDeviceNames.Contains(stem))
             {
-                return false;
+                return $"\"{stem}\" is a device name on Windows";
             }
         }
 
-        return true;
+        return null;
     }
 
     /// <summary>Whether <paramref name="archiveFileName"/> and the temporary file beside it fit in one file name.</summary>
     public static bool FitsArchiveName(string archiveFileName) =>
         Encoding.UTF8.GetByteCount(archiveFileName) + TemporaryNameOverhead <= MaxFileNameBytes;
+
+    /// <summary>Why <paramref name="archiveFileName"/> cannot be an archive's file name, or null.</summary>
+    public static string? ArchiveNameProblem(string archiveFileName) =>
+        FitsArchiveName(archiveFileName) ? null : $"the archive name would be {Encoding.UTF8.GetByteCount(archiveFileName)} bytes, over the {MaxFileNameBytes - TemporaryNameOverhead} a file name can hold";
 }

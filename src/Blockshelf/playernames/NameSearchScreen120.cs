@@ -365,7 +365,7 @@ public sealed partial class NameSearchScreen120 : Component
 
         try
         {
-            var image = ImageCodec.Decode(bytes);
+            var image = ImageCodec.Decode(bytes, ImageCodec.DownloadedPixelLimit);
             if (image.Width > MaxTextureSide || image.Height > MaxTextureSide || image.Width == 0)
             {
                 Log.Warning($"120: A {image.Width}x{image.Height} picture is no skin or cape; it is not shown");

@@ -23,6 +23,9 @@ public static class DropboxHelper
     /// <summary>The credentials and hosts in use; <see cref="RemoteSettings.None"/> until configured.</summary>
     public static RemoteSettings Settings { get; private set; } = RemoteSettings.None;
 
+    /// <summary>How long a request may wait with nothing arriving before it fails; tests shorten it.</summary>
+    public static TimeSpan StallTimeout { get; internal set; } = HttpRequest.DefaultTimeout;
+
     /// <summary>The current access token; null until a refresh brought one.</summary>
     internal static string? RuntimeToken => _tempRuntimeToken;
 
@@ -54,15 +57,19 @@ public static class DropboxHelper
             new("refresh_token", settings.RefreshToken),
         ];
         var credentials = Convert.ToBase64String(Encoding.ASCII.GetBytes(settings.AppKey + ":" + settings.AppSecret));
+        // A redirect would carry the refresh token on to wherever it points: it counts as a refusal.
         using var request = HttpRequest.PostForm(settings.ApiHost + TokenPath, form);
+        request.FollowRedirects = false;
+        request.Timeout = StallTimeout;
         request.SetHeader("Authorization", "Basic " + credentials);
         request.Send();
         await request.Completion;
 
         if (!request.Succeeded)
         {
+            // The body of a refusal can echo what was sent; only its error tag is safe to show.
             Log.Error(request.Error ?? "");
-            Log.Error(request.Text);
+            Log.Error("120: The token request was refused" + (ErrorTag(request.Bytes) is { } tag ? " with the error " + tag : ""));
         }
 
         _tempRuntimeToken = ReadAccessToken(request.Text);
@@ -76,9 +83,45 @@ public static class DropboxHelper
     public static HttpRequest GetRequestForFileDownload(string relativePathToFile)
     {
         ArgumentNullException.ThrowIfNull(relativePathToFile);
-        return HttpRequest.Get(Settings.ContentHost + DownloadPath)
+        var request = HttpRequest.Get(Settings.ContentHost + DownloadPath)
             .SetHeader("Authorization", BearerValue())
             .SetHeader("Dropbox-API-Arg", DownloadArg(relativePathToFile));
+        request.FollowRedirects = false;
+        request.Timeout = StallTimeout;
+        return request;
+    }
+
+    /// <summary>
+    /// The error tag of a Dropbox or OAuth error body ("expired_access_token", "invalid_grant"),
+    /// when it is one and the tag is a plain identifier; never any other part of the body.
+    /// </summary>
+    internal static string? ErrorTag(byte[] body)
+    {
+        if (body.Length == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("error", out var error))
+            {
+                return null;
+            }
+
+            var tag = error.ValueKind switch
+            {
+                JsonValueKind.String => error.GetString(),
+                JsonValueKind.Object when error.TryGetProperty(".tag", out var inner) && inner.ValueKind == JsonValueKind.String => inner.GetString(),
+                _ => null,
+            };
+            return tag is { Length: > 0 and <= 64 } && tag.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '-') ? tag : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     /// <summary>"Bearer " and the access token, or nothing after it when there is none.</summary>

@@ -30,6 +30,18 @@ public sealed class VantryDownloader : Component
     /// <summary>A <see cref="DownloadFileRandomizer120"/> finished: the short path given to it.</summary>
     public event Action<string>? DownloadEndRandomizer120;
 
+    /// <summary>
+    /// A <see cref="DownloadJsons"/> failed (no answer, an error status, a cut body, or a body its
+    /// check refused): the catalogue file's id and the reason in one line. The local copy is untouched.
+    /// </summary>
+    public event Action<int, string>? DownloadFailedContent120;
+
+    /// <summary>
+    /// Checks a downloaded catalogue before it replaces the local copy: the file's id and its bytes
+    /// in, null for a usable file or what is wrong with it. Without one every body is kept.
+    /// </summary>
+    public Func<int, byte[], string?>? CheckCatalogue120 { get; set; }
+
     /// <summary>Downloads a catalogue file, replacing the local copy, then raises <see cref="DownloadEndContent120"/> (also after a write error).</summary>
     public void DownloadJsons(string urlDownload, string localPath, int idJson) =>
         Host.Scheduler.Start(DownloadJsonsSteps(urlDownload, localPath, idJson), this, nameof(DownloadJsons));
@@ -80,12 +92,59 @@ public sealed class VantryDownloader : Component
         {
             Log.Warning((request.Error ?? "") + " " + urlDownload);
             Log.Warning((request.ResponseError ?? "") + " " + urlDownload);
+            RaiseFailed(idJson, FailureReason(request));
+            yield return Wait.Seconds(FailureHoldSeconds);
+            yield break;
+        }
+
+        // A 200 with the wrong body (a proxy's page, a cut file) must not replace a good copy.
+        // The check parses the whole file, so it runs off the main thread.
+        string? problem = null;
+        if (CheckCatalogue120 is { } check)
+        {
+            var bytes = request.Bytes;
+            var checking = Task.Run(() => check(idJson, bytes));
+            yield return Wait.For(checking);
+            problem = checking.IsCompletedSuccessfully ? checking.Result : checking.Exception?.InnerException?.Message ?? "the check failed";
+        }
+
+        if (problem is not null)
+        {
+            Log.Warning($"120: The downloaded {urlDownload} is not usable, the saved copy stays: {problem}");
+            RaiseFailed(idJson, problem);
             yield return Wait.Seconds(FailureHoldSeconds);
             yield break;
         }
 
         TryWrite(localPath, request.Bytes);
         Raise(DownloadEndContent120, idJson);
+    }
+
+    /// <summary>One line for the user: the status line or the transport's error.</summary>
+    internal static string FailureReason(HttpRequest request)
+    {
+        var reason = request switch
+        {
+            { ResponseError: { } cut } => "The download broke off: " + cut,
+            { StatusCode: > 0, Error: { } status } => "The server refused it: " + status,
+            { Error: { } transport } => "No answer from the server: " + transport,
+            _ => "The download failed",
+        };
+        return reason.ReplaceLineEndings(" ");
+    }
+
+    private void RaiseFailed(int idJson, string reason)
+    {
+        var handlers = DownloadFailedContent120;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<int, string>>())
+        {
+            Safely(() => handler(idJson, reason), nameof(DownloadFailedContent120));
+        }
     }
 
     private IEnumerator DownloadFileVantrySteps(
@@ -121,6 +180,7 @@ public sealed class VantryDownloader : Component
         {
             Log.Warning((request.Error ?? "") + " file Path " + filePathFromJson);
             Log.Warning((request.ResponseError ?? "") + " file Path " + filePathFromJson);
+            DownloadRetry120.Failed(filePathFromJson, request.RetryAfter);
             Report(onDownloadCompleted, false);
             yield return Wait.Seconds(FailureHoldSeconds);
             yield break;
@@ -131,6 +191,10 @@ public sealed class VantryDownloader : Component
         if (!written)
         {
             Report(onDownloadCompleted, false);
+        }
+        else
+        {
+            DownloadRetry120.Succeeded(filePathFromJson);
         }
 
         var handlers = DownloadEnded120;

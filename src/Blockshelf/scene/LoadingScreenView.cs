@@ -68,6 +68,73 @@ internal static class LoadingScreenView
         return blocker;
     }
 
+    /// <summary>
+    /// The card that takes the loading note's place when the catalogue cannot be loaded: a title,
+    /// the reason on one line, and "Try again".
+    /// </summary>
+    public static CatalogueErrorCard120 BuildErrorCard(ScreenObject blocker)
+    {
+        var scrim = UiKit.Fill(blocker, "CatalogueErrorCard", Theme.Scrim);
+        var card = new ScreenObject("Card", scrim.Owner);
+        Centre(card.Rect, new Vector2(0, -80), new Vector2(880, 440));
+        var back = card.AddComponent<Image>();
+        back.Color = Theme.Surface;
+        back.CornerRadius = 32;
+        var title = UiKit.Label(card, "Title", CatalogueErrorCard120.Title120, Theme.HeadingSize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
+        title.Rect.PlaceTopStrip(48, 72, 40);
+        title.Wrap = false;
+        title.Overflow = TextOverflow.Ellipsis;
+        var reason = UiKit.Label(card, "Reason", "", Theme.CaptionSize, Theme.TextSecondary, HorizontalAlign.Center);
+        reason.Rect.PlaceTopStrip(140, 56, 48);
+        reason.Wrap = false;
+        reason.Overflow = TextOverflow.Ellipsis;
+        var button = UiKit.Button(card, "TryAgainButton", CatalogueErrorCard120.TryAgainLabel120);
+        button.Rect.AnchorMin = new Vector2(0, 0);
+        button.Rect.AnchorMax = new Vector2(1, 0);
+        button.Rect.Pivot = new Vector2(0.5f, 0);
+        button.Rect.OffsetMin = new Vector2(48, 48);
+        button.Rect.OffsetMax = new Vector2(-48, 168);
+        if (button.Owner.GetComponentsInChildren<Text>().FirstOrDefault() is { } label)
+        {
+            label.Color = TextOnAccent;
+        }
+
+        var component = scrim.Owner.AddComponent<CatalogueErrorCard120>();
+        component.reasonText120 = reason;
+        component.tryAgainButton120 = button;
+        component.loadingNote120 = blocker.Find("LoadingNote");
+        scrim.Owner.SetActive(false);
+        return component;
+    }
+
+    /// <summary>A small pill above the banner that says the lists come from the saved catalogue; it lets taps through.</summary>
+    public static ScreenObject BuildOfflineNotice(int sortOrder)
+    {
+        var canvas = UiKit.Canvas("Offline Notice Canvas", match: 0.2f, sortOrder: sortOrder);
+        var pill = new ScreenObject("OfflineNotice", canvas);
+        pill.Rect.AnchorMin = pill.Rect.AnchorMax = new Vector2(0.5f, 0);
+        pill.Rect.Pivot = new Vector2(0.5f, 0);
+        pill.Rect.AnchoredPosition = new Vector2(0, 240);
+        pill.Rect.SizeDelta = new Vector2(760, 88);
+        var back = pill.AddComponent<Image>();
+        back.Color = Theme.SurfaceRaised;
+        back.CornerRadius = 44;
+        back.RaycastTarget = false;
+        var dot = UiKit.Fill(pill, "Dot", Theme.Warning, 12);
+        dot.RaycastTarget = false;
+        dot.Rect.AnchorMin = dot.Rect.AnchorMax = new Vector2(0, 0.5f);
+        dot.Rect.SizeDelta = new Vector2(24, 24);
+        dot.Rect.AnchoredPosition = new Vector2(56, 0);
+        var note = UiKit.Label(pill, "Label", SceneController120.OfflineNoticeText120, Theme.CaptionSize, Theme.TextPrimary, HorizontalAlign.Center);
+        note.Rect.Inset(84, 0, 40, 0);
+        note.Wrap = false;
+        note.Overflow = TextOverflow.Ellipsis;
+        pill.SetActive(false);
+        return pill;
+    }
+
+    private static readonly Color TextOnAccent = Color.FromHex("#0E1A0B");
+
     private static RectTransform Spinner(ScreenObject parent, Vector2 offset, float size = SpinnerSize)
     {
         var o = new ScreenObject("Spinner", parent);

@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Storage;
 using Blockshelf.Platform;
 
@@ -38,22 +39,32 @@ public sealed class FileZipCreator120
 
     /// <summary>
     /// Builds the pack named <paramref name="filePackName"/> from the PNG at <paramref name="pathToFile"/>
-    /// and returns the archive's full path. An archive already there is not rebuilt.
+    /// and returns the archive's full path. Every build starts from an empty pack directory and
+    /// replaces the archive, so the game always gets the image as it is now.
     /// </summary>
-    /// <exception cref="ArgumentException">A name is not one plain path segment the file system can hold.</exception>
+    /// <exception cref="ArgumentException">A name is not one plain path segment the file system can hold; the message names the rule.</exception>
     public string CreateSkinFile120(string pathToFile, string filePackName, string imageName)
     {
-        if (!PackNames.IsAcceptable(filePackName) || !PackNames.IsAcceptable(imageName)
-            || !PackNames.FitsArchiveName(filePackName + filePackName + ".mcpack")
-            || !PackNames.FitsArchiveName(imageName + ".png"))
+        var refusal = NameProblem120("pack name", filePackName) ?? NameProblem120("image name", imageName)
+            ?? PackNames.ArchiveNameProblem(filePackName + filePackName + ".mcpack")
+            ?? PackNames.ArchiveNameProblem(imageName + ".png");
+        if (refusal is not null)
         {
-            Log.Warning("120: Refused skin pack name: " + filePackName + ", image name: " + imageName);
-            throw new ArgumentException(BadParamsMessage120);
+            Log.Warning("120: Refused the skin pack: " + refusal);
+            throw new ArgumentException(BadParamsMessage120 + ": " + refusal);
         }
 
         var root = Path.Combine(_dataDirectory, DIRECTORY_NAME_ROOT_120);
         Directory.CreateDirectory(root);
         var packDirectory = Path.Combine(root, filePackName);
+
+        // A directory left by a killed build may hold an old image or a half-written file.
+        if (Directory.Exists(packDirectory))
+        {
+            DeleteDirectory120(packDirectory);
+        }
+
+        AtomicFile.DeleteLeftovers(packDirectory + filePackName + ".mcpack");
         Directory.CreateDirectory(packDirectory);
         var textsDirectory = Path.Combine(packDirectory, DIRECTORY_NAME_TEXTS_120);
         Directory.CreateDirectory(textsDirectory);
@@ -68,47 +79,67 @@ public sealed class FileZipCreator120
             filePackName);
         var language = "skinpack." + filePackName + "=" + filePackName + "\n" + "skin." + filePackName + ".current=current";
 
-        // Each file is written only when absent, so a pack left by an interrupted build is completed.
-        // Atomic writes keep a crash from leaving a half file that would then be kept for good.
-        WriteIfAbsent(Path.Combine(textsDirectory, FILE_NAME_LOCALIZATION_120), language);
-        WriteIfAbsent(Path.Combine(packDirectory, FILE_NAME_MANIFEST_120), JsonSerializer.Serialize(manifest, CompactJson));
-        WriteIfAbsent(Path.Combine(packDirectory, FILE_NAME_SKINS_120), JsonSerializer.Serialize(skins, CompactJson));
+        AtomicFile.WriteAllText(Path.Combine(textsDirectory, FILE_NAME_LOCALIZATION_120), language);
+        AtomicFile.WriteAllText(Path.Combine(packDirectory, FILE_NAME_MANIFEST_120), JsonSerializer.Serialize(manifest, CompactJson));
+        AtomicFile.WriteAllText(Path.Combine(packDirectory, FILE_NAME_SKINS_120), JsonSerializer.Serialize(skins, CompactJson));
 
-        var image = Path.Combine(packDirectory, imageName + ".png");
-        if (File.Exists(pathToFile) && !File.Exists(image))
+        if (File.Exists(pathToFile))
         {
-            // The same rule for the image: a copy left by an interrupted build would otherwise make
-            // every later build of this name fail on "file exists".
-            AtomicFile.Write(image, target =>
-            {
-                using var source = File.OpenRead(pathToFile);
-                source.CopyTo(target);
-            });
+            File.Copy(pathToFile, Path.Combine(packDirectory, imageName + ".png"));
         }
 
-        return ConvertToZipFile120(packDirectory, filePackName);
+        return ConvertToZipFile120(packDirectory, filePackName, imageName + ".png");
     }
 
     /// <summary>
     /// Zips <paramref name="pathTopDirectory"/> into the archive named by appending
-    /// <paramref name="fileName"/> and ".mcpack" to the directory's path, unless that archive exists,
-    /// then deletes the directory. Returns the archive path.
+    /// <paramref name="fileName"/> and ".mcpack" to the directory's path, replacing an archive
+    /// there, then deletes the directory. Returns the archive path.
     /// </summary>
-    public string ConvertToZipFile120(string pathTopDirectory, string fileName)
+    public string ConvertToZipFile120(string pathTopDirectory, string fileName) =>
+        ConvertToZipFile120(pathTopDirectory, fileName, null);
+
+    /// <summary>
+    /// Why <paramref name="path"/> cannot go into a skin pack as its image: not a PNG, or not 64×32,
+    /// 64×64 or 128×128 pixels. Null for a good skin.
+    /// </summary>
+    public static string? SkinImageProblem120(string path)
+    {
+        byte[] header;
+        using (var stream = File.OpenRead(path))
+        {
+            header = new byte[Math.Min(stream.Length, 64 * 1024)];
+            stream.ReadExactly(header);
+        }
+
+        if (!header.AsSpan().StartsWith(PngSignature) || !ImageCodec.TryReadSize(header, out var width, out var height))
+        {
+            return $"{Path.GetFileName(path)} is not a PNG picture";
+        }
+
+        return (width, height) is (64, 32) or (64, 64) or (128, 128)
+            ? null
+            : $"{Path.GetFileName(path)} is {width}x{height} pixels; a skin is 64x32, 64x64 or 128x128";
+    }
+
+    private string ConvertToZipFile120(string pathTopDirectory, string fileName, string? image)
     {
         var archivePath = pathTopDirectory + fileName + ".mcpack";
         if (Directory.Exists(pathTopDirectory))
         {
-            if (!File.Exists(archivePath))
-            {
-                DirectoryZip.Pack(pathTopDirectory, archivePath);
-            }
-
+            // Only the pack's own entries: anything else a killed build left stays out.
+            string[] entries = image is null
+                ? [.. Directory.GetFiles(pathTopDirectory, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(pathTopDirectory, f).Replace(Path.DirectorySeparatorChar, '/'))]
+                : [FILE_NAME_MANIFEST_120, FILE_NAME_SKINS_120, DIRECTORY_NAME_TEXTS_120 + "/" + FILE_NAME_LOCALIZATION_120, image];
+            DirectoryZip.Pack(pathTopDirectory, archivePath, entries);
             DeleteDirectory120(pathTopDirectory);
         }
 
         return archivePath;
     }
+
+    private static string? NameProblem120(string what, string? name) =>
+        PackNames.Problem(name) is { } problem ? $"the {what} \"{name}\" is refused: {problem}" : null;
 
     /// <summary>Deletes a directory tree, clearing read-only flags on the way.</summary>
     public void DeleteDirectory120(string pathToDirectory)
@@ -130,13 +161,7 @@ public sealed class FileZipCreator120
     /// <summary>A version-4 random UUID in its 36-character lowercase form.</summary>
     internal static string NewUuid120() => Guid.NewGuid().ToString("D");
 
-    private static void WriteIfAbsent(string path, string text)
-    {
-        if (!File.Exists(path))
-        {
-            AtomicFile.WriteAllText(path, text);
-        }
-    }
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     public sealed record ManifestJson(int format_version, HeaderJson header, ModuleJson[] modules);
 

@@ -45,7 +45,7 @@ public sealed class ConvertTexture120 : Component
     /// </summary>
     internal static (TextureFormat Format, byte[] Blocks, int Width, int Height) Compress120(byte[] pictureBytes)
     {
-        var image = LoadTextures120.CropToWholeBlocks120(ImageCodec.Decode(pictureBytes));
+        var image = LoadTextures120.CropToWholeBlocks120(ImageCodec.Decode(pictureBytes, ImageCodec.OwnFilePixelLimit));
         var format = image.HasTransparency() ? TextureFormat.Etc2Rgba8 : TextureFormat.Etc2Rgb;
         return (format, Etc2Codec.Encode(image, format, Etc2Quality.Normal), image.Width, image.Height);
     }

@@ -171,6 +171,44 @@ public sealed class HttpRequestTests
     }
 
     [Fact]
+    public async Task With_redirects_off_a_3xx_is_the_answer_and_its_target_is_never_asked()
+    {
+        var asked = new List<string>();
+        await using var server = new LoopbackServer((request, stream, _) =>
+        {
+            lock (asked)
+            {
+                asked.Add(request.Target);
+            }
+
+            return request.Target == "/old"
+                ? LoopbackServer.RespondAsync(stream, 307, "Temporary Redirect", [], "Location: /new\r\n")
+                : LoopbackServer.RespondAsync(stream, 200, "OK", "moved here");
+        });
+
+        var request = HttpRequest.Get(server.Url("/old"));
+        request.FollowRedirects = false;
+        await Finished(request);
+
+        Assert.False(request.Succeeded);
+        Assert.Equal(307, request.StatusCode);
+        Assert.Equal("HTTP/1.1 307 Temporary Redirect", request.Error);
+        Assert.Equal(["/old"], asked);
+    }
+
+    [Theory]
+    [InlineData("Retry-After: 120\r\n", 120.0)]
+    [InlineData("", null)]
+    public async Task A_Retry_After_of_seconds_is_handed_back(string header, double? seconds)
+    {
+        await using var server = new LoopbackServer((_, stream, _) => LoopbackServer.RespondAsync(stream, 429, "Too Many Requests", [], header));
+
+        var request = await Finished(HttpRequest.Get(server.Url("/a")));
+
+        Assert.Equal(seconds, request.RetryAfter?.TotalSeconds);
+    }
+
+    [Fact]
     public async Task A_refused_connection_has_status_0_and_an_error_text()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);

@@ -96,7 +96,7 @@ public sealed class AddonMakerUtils120Tests : IDisposable
 
         StoreMob("{\"a\":1}", picture: false);
         var error = Assert.Throws<ArgumentException>(() => AddonMakerUtils120.InstallMod120(Zombie));
-        Assert.Equal("One or more passed params are incorrect", error.Message);
+        Assert.StartsWith("One or more passed params are incorrect: the pack icon ", error.Message, StringComparison.Ordinal);
 
         StoreMob("[1,2]");
         Assert.Throws<JsonException>(() => AddonMakerUtils120.InstallMod120(Zombie));
@@ -105,5 +105,19 @@ public sealed class AddonMakerUtils120Tests : IDisposable
 
         Assert.Empty(_plugin.Installs);
         Assert.False(Directory.Exists(Path.Combine(_data.Path, "MineCraftPacks")));
+    }
+
+    [Theory]
+    [InlineData("../../secret")]
+    [InlineData("..")]
+    [InlineData("a\\..\\..\\secret")]
+    public void A_mob_name_from_the_catalogue_that_leads_out_of_the_folder_reads_nothing(string name)
+    {
+        _data.File("secret.json", "{\"PackName\":\"stolen\"}"u8.ToArray());
+        _data.File("AddonMaker/secret.json", "{\"PackName\":\"stolen\"}"u8.ToArray());
+
+        var error = Assert.Throws<FileNotFoundException>(() => AddonMakerDownload120.GetLocalMobJson120(name));
+
+        Assert.StartsWith("Refused the mob name", error.Message, StringComparison.Ordinal);
     }
 }

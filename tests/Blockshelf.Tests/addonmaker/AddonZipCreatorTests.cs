@@ -51,24 +51,25 @@ public sealed class AddonZipCreatorTests : IDisposable
     }
 
     [Fact]
-    public void A_second_build_keeps_the_first_archive_and_says_so()
+    public void Every_install_rebuilds_the_archive_from_the_files_as_they_are_now()
     {
         var first = Build(icon: Icon(3));
-        var firstBytes = File.ReadAllBytes(first);
 
         var second = Build(entity: "{\"changed\":true}", icon: Icon(5));
 
         Assert.Equal(first, second);
-        Assert.Equal(firstBytes, File.ReadAllBytes(second));
-        Assert.True(_log.Sink.Contains("Zip file already exists. Path: " + first, LogLevel.Warning));
+        var entries = Packs.Entries(second);
+        Assert.Equal("{\"changed\":true}"u8.ToArray(), entries["entities/entity.json"]);
+        Assert.Equal(Packs.FakePng(5), entries["pack_icon.png"]);
         Assert.Equal([first], Directory.GetFileSystemEntries(Root));
     }
 
     [Fact]
-    public void A_working_directory_left_by_an_interrupted_build_is_deleted_first()
+    public void A_killed_build_is_cleaned_up_by_the_next_build_of_the_name()
     {
         _data.File("MineCraftPacks/Zombie/entities/old.json", [1, 2, 3]);
         _data.File("MineCraftPacks/Zombie/manifest.json", [4]);
+        _data.File($"MineCraftPacks/.Zombie.mcpack.{Guid.NewGuid():N}.tmp", new byte[4096]);
 
         var archive = Build();
 
@@ -76,6 +77,7 @@ public sealed class AddonZipCreatorTests : IDisposable
         var entries = Packs.Entries(archive);
         Assert.Equal(["entities/entity.json", "manifest.json", "pack_icon.png"], entries.Keys.Order(StringComparer.Ordinal));
         Assert.StartsWith("{\"format_version\":2,", Encoding.UTF8.GetString(entries["manifest.json"]));
+        Assert.Equal([archive], Directory.GetFileSystemEntries(Root));
     }
 
     [Fact]
@@ -89,33 +91,35 @@ public sealed class AddonZipCreatorTests : IDisposable
         Assert.Equal(4, uuids.Distinct().Count());
     }
 
-    public static TheoryData<string?, bool, string?> BadArguments => new()
+    public static TheoryData<string?, bool, string?, string> BadArguments => new()
     {
-        { null, true, "Zombie" },
-        { "", true, "Zombie" },
-        { EntityJson, false, "Zombie" },
-        { EntityJson, true, null },
-        { EntityJson, true, "" },
-        { EntityJson, true, "." },
-        { EntityJson, true, ".." },
-        { EntityJson, true, "../Zombie" },
-        { EntityJson, true, "a/b" },
-        { EntityJson, true, "a\\b" },
-        { EntityJson, true, "Zom\tbie" },
-        { EntityJson, true, new string('z', 250) },
+        { null, true, "Zombie", "the entity text is empty" },
+        { "", true, "Zombie", "the entity text is empty" },
+        { EntityJson, false, "Zombie", "never-downloaded.png\" does not exist" },
+        { EntityJson, true, null, "the pack name \"\" is refused: it is empty" },
+        { EntityJson, true, "", "the pack name \"\" is refused: it is empty" },
+        { EntityJson, true, ".", "names a folder" },
+        { EntityJson, true, "..", "names a folder" },
+        { EntityJson, true, "../Zombie", "the path separator \"/\"" },
+        { EntityJson, true, "a/b", "the path separator \"/\"" },
+        { EntityJson, true, "a\\b", "the path separator \"\\\"" },
+        { EntityJson, true, "Zom\tbie", "the control character U+0009" },
+        { EntityJson, true, new string('z', 250), "over the 217 a file name can hold" },
     };
 
     [Theory]
     [MemberData(nameof(BadArguments))]
-    public void Bad_arguments_log_two_warnings_and_write_nothing(string? entity, bool iconExists, string? packName)
+    public void Bad_arguments_name_the_argument_never_log_the_entity_and_write_nothing(string? entity, bool iconExists, string? packName, string rule)
     {
         var icon = iconExists ? Icon() : Path.Combine(_sources.Path, "never-downloaded.png");
 
         var error = Assert.Throws<ArgumentException>(() => AddonZipCreator.CreateAddonFile(entity, icon, packName, _data.Path));
 
-        Assert.Equal("One or more passed params are incorrect", error.Message);
-        Assert.True(_log.Sink.Contains(icon, LogLevel.Warning));
-        Assert.Equal(2, _log.Sink.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.StartsWith("One or more passed params are incorrect: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(rule, error.Message, StringComparison.Ordinal);
+        var warning = Assert.Single(_log.Sink.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(rule, warning.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("minecraft:entity", warning.Text, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFileSystemEntries(_data.Path));
     }
 

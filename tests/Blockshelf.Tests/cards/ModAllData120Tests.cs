@@ -78,7 +78,7 @@ public sealed class ModAllData120Tests
     }
 
     [Fact]
-    public void A_broken_icon_is_not_read_again_when_its_card_comes_back()
+    public void A_broken_icon_is_deleted_and_fetched_again_when_its_card_next_shows_once_the_wait_is_over()
     {
         using var bed = new ListBed();
         var item = ListBed.Mod("Castle");
@@ -87,12 +87,77 @@ public sealed class ModAllData120Tests
         File.WriteAllBytes(path, Engine.Graphics.IconFile.Write(Engine.Graphics.TextureFormat.Etc2Rgb, new byte[8], 4, 4)[4..]);
         bed.Controller.InitContentList120([item], false, false);
         Assert.True(bed.Pump(() => LoadTextures120.IsTextureBroken(item.UrlPathIcon120)));
+        bed.Host.RunFrames();
 
-        ListBed.IconFile(item.UrlPathIcon120);
+        Assert.False(File.Exists(path));
+        Assert.False(item.GetLoadingState120(item.UrlPathIcon120));
+        var asked = () => bed.Lines(Engine.Diagnostics.LogLevel.Warning).Count(l => l == "120: No downloader to fetch " + item.UrlPathIcon120);
+
+        // Back in view within the wait: nothing is asked for; after it, the icon is fetched again.
         bed.ModsScroll.Content!.AnchoredPosition = new Vector2(0, 5000);
         bed.Host.Advance(0.2);
         bed.ModsScroll.Content.AnchoredPosition = Vector2.Zero;
-        Assert.False(bed.Pump(() => bed.Cards[0].iconLoaded120, seconds: 0.5));
-        Assert.False(SceneController120.DicReadyTexture120.ContainsKey(item.UrlPathIcon120));
+        bed.Host.Advance(0.2);
+        Assert.Equal(0, asked());
+        bed.ModsScroll.Content.AnchoredPosition = new Vector2(0, 5000);
+        bed.Host.Advance(Blockshelf.Remote.DownloadRetry120.MinimumWaitSeconds);
+        bed.ModsScroll.Content.AnchoredPosition = Vector2.Zero;
+        bed.Host.Advance(0.2);
+        Assert.Equal(1, asked());
+
+        // The fresh copy is read although the path was marked broken.
+        ListBed.IconFile(item.UrlPathIcon120);
+        bed.ModsScroll.Content.AnchoredPosition = new Vector2(0, 5000);
+        bed.Host.Advance(0.2);
+        bed.ModsScroll.Content.AnchoredPosition = Vector2.Zero;
+        Assert.True(bed.Pump(() => bed.Cards[0].iconLoaded120));
+        Assert.False(LoadTextures120.IsTextureBroken(item.UrlPathIcon120));
+    }
+
+    [Fact]
+    public void A_texture_two_cards_show_outlives_the_release_of_the_one_that_left_the_view()
+    {
+        using var bed = new ListBed();
+        var shown = ListBed.Mod("Castle");
+        var gone = ListBed.Mod("Castle Copy");
+        gone.UrlPathIcon120 = shown.UrlPathIcon120;
+        gone.UrlPathIcon120Multiple = shown.UrlPathIcon120Multiple;
+        var texture = ListBed.Cached(shown.UrlPathIcon120);
+        ListBed.IconFile(shown.UrlPathIcon120);
+        bed.Controller.InitContentList120([shown, gone], false, false);
+        bed.Host.Advance(0.5);
+        var (first, second) = (bed.Cards[0], bed.Cards[1]);
+        Assert.True(first.iconLoaded120 && second.iconLoaded120);
+
+        // Only the second card leaves the view: the first keeps showing the shared texture.
+        second.Owner.Rect.AnchoredPosition += new Vector2(0, -50000);
+        second.IsRectOnScreen120();
+        bed.Host.Advance(ModAllData120.ReleaseDelaySeconds + 1);
+
+        Assert.False(second.iconLoaded120);
+        Assert.Null(second.iconRawMod120!.Texture);
+        Assert.False(texture.IsDestroyed);
+        Assert.Same(texture, first.iconRawMod120!.Texture);
+        Assert.Same(texture, SceneController120.DicReadyTexture120[shown.UrlPathIcon120]);
+    }
+
+    [Fact]
+    public void A_card_taller_than_its_view_that_covers_it_counts_as_off_screen()
+    {
+        using var bed = new ListBed();
+        bed.Controller.InitContentList120([ListBed.Mod("Castle")], false, false);
+        bed.Host.Advance(0.5);
+        var card = bed.Cards[0];
+        Assert.True(card.IsShowedOnScreen120);
+        var states = new List<bool>();
+        card.OnScreenStateChanged120 += states.Add;
+
+        // Both edges beyond the view's: neither lies inside it.
+        var view = bed.ModsScroll.Rect.WorldBounds;
+        card.Rect.SizeDelta = new Vector2(card.Rect.SizeDelta.X, view.Height * 3);
+        bed.ModsScroll.Content!.AnchoredPosition = new Vector2(0, view.Height);
+
+        Assert.False(card.IsRectOnScreen120());
+        Assert.Equal([false], states);
     }
 }

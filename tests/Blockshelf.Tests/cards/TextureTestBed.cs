@@ -24,6 +24,7 @@ internal sealed class TextureTestBed : IDisposable
         LoadTextures120.BrokenTextures.Clear();
         LoadTextures120.Etc2UploadOverride = gpuTakesEtc2;
         Log.SetSinks(Captured);
+        Blockshelf.Remote.DownloadRetry120.Clear();
         Host = new HeadlessHost();
     }
 

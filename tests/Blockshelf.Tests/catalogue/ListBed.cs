@@ -26,6 +26,7 @@ internal sealed class ListBed : IDisposable
     public ListBed(bool ads = false)
     {
         Log.SetSinks(Captured);
+        Blockshelf.Remote.DownloadRetry120.Clear();
         Host = new HeadlessHost();
         SceneController120.Local120.Override(Path.Combine(_temp, "data"));
         Directory.CreateDirectory(SceneController120.Local120.Path120);

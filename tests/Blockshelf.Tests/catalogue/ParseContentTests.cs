@@ -137,6 +137,21 @@ public sealed class ParseContentTests : IDisposable
     }
 
     [Fact]
+    public void Invalid_UTF_8_is_a_format_error_that_names_its_place_and_adds_nothing()
+    {
+        var text = System.Text.Encoding.UTF8.GetBytes(Small().ToJsonString());
+        var at = Array.IndexOf(text, (byte)'D'); // inside the name "Drill"
+        text[at] = 0xFF;
+        File.WriteAllBytes(_bed.Cache("content.json"), text);
+
+        _controller.ParseContent120(_bed.Cache("content.json"));
+
+        Assert.Contains($"invalid UTF-8 at line 1, byte {at + 1}", Assert.Single(_bed.Lines(LogLevel.Error)), StringComparison.Ordinal);
+        Assert.Empty(_controller.modsList120);
+        Assert.True(_blocker.ActiveSelf);
+    }
+
+    [Fact]
     public void Numbers_read_as_their_text_and_unknown_members_are_ignored()
     {
         var content = Content(seeds: Kind(("Worlds", SubGroup([Seed("Island", "x", "seeds/icons/island.icon")]))));

@@ -35,7 +35,7 @@ public sealed class PackCommandTests : IDisposable
     [Fact]
     public void Pack_skin_builds_what_the_app_builds_and_prints_its_path()
     {
-        var image = _sources.File("Knight.png", Packs.FakePng(3));
+        var image = _sources.File("Knight.png", Packs.SkinPng());
 
         Assert.Equal(0, Run("pack", "skin", image, "Knight", "--data-dir", _cli.Path));
 
@@ -73,10 +73,25 @@ public sealed class PackCommandTests : IDisposable
         Assert.Equal("", _out.ToString());
     }
 
+    [Theory]
+    [InlineData("fake", "Bob.png is not a PNG picture")]
+    [InlineData("32x32", "Bob.png is 32x32 pixels; a skin is 64x32, 64x64 or 128x128")]
+    [InlineData("64x128", "Bob.png is 64x128 pixels; a skin is 64x32, 64x64 or 128x128")]
+    public void Pack_skin_refuses_a_file_that_is_no_skin_and_says_what_it_found(string kind, string message)
+    {
+        var bytes = kind == "fake" ? Packs.FakePng(3) : Packs.SkinPng(int.Parse(kind.Split('x')[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(kind.Split('x')[1], System.Globalization.CultureInfo.InvariantCulture));
+        var image = _sources.File("Bob.png", bytes);
+
+        Assert.Equal(1, Run("pack", "skin", image, "Bob", "--data-dir", _cli.Path));
+
+        Assert.Equal("pack: " + message + Environment.NewLine, _err.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(_cli.Path));
+    }
+
     [Fact]
     public void Missing_inputs_and_refused_names_are_exit_code_1_and_build_nothing()
     {
-        var image = _sources.File("Bob.png", Packs.FakePng(3));
+        var image = _sources.File("Bob.png", Packs.SkinPng());
 
         Assert.Equal(1, Run("pack", "skin", Path.Combine(_sources.Path, "gone.png"), "Bob", "--data-dir", _cli.Path));
         Assert.Equal(1, Run("pack", "skin", image, "../Bob", "--data-dir", _cli.Path));

@@ -102,5 +102,9 @@ public static partial class Packs
     public static IEnumerable<string> UuidV4Values(string text) =>
         Regex.Matches(text, "[0-9a-f]{8}-[0-9a-f]{4}-4[0-9a-f]{3}-[89ab][0-9a-f]{3}-[0-9a-f]{12}").Select(m => m.Value);
 
+    /// <summary>A real PNG of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static byte[] SkinPng(int width = 64, int height = 64) =>
+        Blockshelf.Engine.Graphics.ImageCodec.EncodePng(new Blockshelf.Engine.Graphics.CpuImage(width, height));
+
     public static byte[] FakePng(int seed) => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, .. Enumerable.Range(0, 200).Select(i => (byte)((i * seed) % 7))];
 }

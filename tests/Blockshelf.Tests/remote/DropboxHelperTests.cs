@@ -40,12 +40,46 @@ public sealed class DropboxHelperTests
         var errors = bed.Lines(LogLevel.Error).ToList();
         Assert.Equal("refreshToken should be defined before runtime", errors[0]);
 
-        // The request went out: the refusal's status line and body are the next two error lines.
+        // The request went out: the refusal's status line, then only the error tag of its body.
         Assert.StartsWith("HTTP/1.1 400", errors[1], StringComparison.Ordinal);
-        Assert.Contains("No refresh_token provided", errors[2], StringComparison.Ordinal);
+        Assert.Matches("^120: The token request was refused with the error [a-z_]+$", errors[2]);
+        Assert.DoesNotContain(bed.Captured.Entries, e => e.Text.Contains("No refresh_token provided", StringComparison.Ordinal));
         Assert.Null(DropboxHelper.RuntimeToken);
         Assert.Equal("Bearer ", DropboxHelper.BearerValue());
         bed.AssertNoSecretsLogged();
+    }
+
+    [Fact]
+    public void A_redirect_from_the_token_or_content_host_is_a_refusal_and_nothing_is_sent_on()
+    {
+        using var bed = new RemoteTestBed();
+        using var elsewhere = new FixedAnswerServer("""{"access_token":"stolen","token_type":"bearer"}""");
+        var redirect = $"HTTP/1.1 307 Temporary Redirect\r\nLocation: {elsewhere.BaseUrl}/oauth2/token\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+        using var redirecting = FixedAnswerServer.Raw(redirect);
+        DropboxHelper.Configure(bed.Settings with { ApiHost = redirecting.BaseUrl, ContentHost = redirecting.BaseUrl });
+
+        bed.Initialize();
+        var download = DropboxHelper.GetRequestForFileDownload("a.json").Send();
+        Assert.True(bed.Pump(() => download.IsDone));
+
+        Assert.Equal(2, redirecting.Served);
+        Assert.Equal(0, elsewhere.Served);
+        Assert.Null(DropboxHelper.RuntimeToken);
+        Assert.Equal(307, download.StatusCode);
+        Assert.False(download.Succeeded);
+        Assert.StartsWith("HTTP/1.1 307", bed.Lines(LogLevel.Error).First(), StringComparison.Ordinal);
+        bed.AssertNoSecretsLogged();
+    }
+
+    [Theory]
+    [InlineData("""{"error":"invalid_grant","error_description":"refresh token is malformed: abc"}""", "invalid_grant")]
+    [InlineData("""{"error":{".tag":"expired_access_token"},"error_summary":"x"}""", "expired_access_token")]
+    [InlineData("""{"error":"has spaces and a token abc"}""", null)]
+    [InlineData("""<html>refresh_token=abc</html>""", null)]
+    [InlineData("", null)]
+    public void Only_a_plain_error_tag_of_an_error_body_may_be_logged(string body, string? tag)
+    {
+        Assert.Equal(tag, DropboxHelper.ErrorTag(System.Text.Encoding.UTF8.GetBytes(body)));
     }
 
     [Fact]

@@ -15,11 +15,22 @@ internal sealed class FixedAnswerServer : IDisposable
     private int _served;
 
     public FixedAnswerServer(params string[] bodies)
+        : this(bodies.Select(Answer).ToArray())
     {
-        _answers = [.. bodies.Select(Answer)];
+    }
+
+    private FixedAnswerServer(byte[][] answers)
+    {
+        _answers = answers;
         _listener.Start();
         _ = Task.Run(ServeAsync);
     }
+
+    /// <summary>A server that sends these whole answers (status line, headers and body) in turn.</summary>
+    public static FixedAnswerServer Raw(params string[] answers) => new([.. answers.Select(Encoding.ASCII.GetBytes)]);
+
+    /// <summary>How many requests it has answered.</summary>
+    public int Served => Volatile.Read(ref _served);
 
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
 
@@ -43,7 +54,8 @@ internal sealed class FixedAnswerServer : IDisposable
             {
                 var stream = client.GetStream();
                 await ReadRequestAsync(stream);
-                await stream.WriteAsync(_answers[Math.Min(_served++, _answers.Length - 1)]);
+                await stream.WriteAsync(_answers[Math.Min(_served, _answers.Length - 1)]);
+                Interlocked.Increment(ref _served);
             }
         }
     }

@@ -21,12 +21,14 @@ internal sealed class RemoteTestBed : IDisposable
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
     private readonly string _temp;
 
-    public RemoteTestBed(bool startService = true)
+    /// <param name="remoteFolder">A folder to serve in place of a fresh empty one, left as it is.</param>
+    public RemoteTestBed(bool startService = true, string? remoteFolder = null)
     {
         _temp = Directory.CreateTempSubdirectory("blockshelf-remote-").FullName;
-        Remote = Directory.CreateDirectory(Path.Combine(_temp, "remote")).FullName;
+        Remote = remoteFolder ?? Directory.CreateDirectory(Path.Combine(_temp, "remote")).FullName;
         CacheRoot = Path.Combine(_temp, "data");
         Log.SetSinks(Captured);
+        Blockshelf.Remote.DownloadRetry120.Clear();
         SceneController120.Local120.Override(CacheRoot);
         Directory.CreateDirectory(CacheRoot);
         Preferences = new PreferenceStore(Path.Combine(CacheRoot, PreferenceStore.DefaultFileName));

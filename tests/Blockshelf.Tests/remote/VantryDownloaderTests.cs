@@ -296,4 +296,50 @@ public sealed class VantryDownloaderTests
         Assert.True(bed.Pump(() => ran.Count > 0));
         Assert.Contains(bed.Lines(LogLevel.Error), l => l.Contains("boom", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_catalogue_whose_check_refuses_the_body_leaves_the_local_copy_and_reports_the_failure()
+    {
+        using var bed = new RemoteTestBed();
+        bed.AddRemote("content/servers.json", "<html>portal</html>");
+        Directory.CreateDirectory(bed.Cache("content"));
+        File.WriteAllText(bed.Cache("content/servers.json"), "[]");
+        bed.Initialize();
+        var ended = new List<int>();
+        var failed = new List<(int Id, string Reason)>();
+        bed.Downloader.DownloadEndContent120 += ended.Add;
+        bed.Downloader.DownloadFailedContent120 += (id, reason) => failed.Add((id, reason));
+        bed.Downloader.CheckCatalogue120 = (_, bytes) => bytes[0] == '<' ? "not JSON" : null;
+
+        bed.Downloader.DownloadJsons("content/servers.json", bed.Cache("content/servers.json"), 1);
+
+        Assert.True(bed.Pump(() => failed.Count > 0));
+        Assert.Equal([(1, "not JSON")], failed);
+        Assert.Empty(ended);
+        Assert.Equal("[]", File.ReadAllText(bed.Cache("content/servers.json")));
+        Assert.Equal([bed.Cache("content/servers.json")], Directory.GetFiles(bed.Cache("content")).Select(f => f.Replace('\\', '/')));
+    }
+
+    [Theory]
+    [InlineData(null, 30)]
+    [InlineData(120, 120)]
+    public void A_failed_file_download_is_not_tried_again_before_30_s_or_the_servers_Retry_After(int? retryAfter, int wait)
+    {
+        using var bed = new RemoteTestBed();
+        using var limited = FixedAnswerServer.Raw(
+            "HTTP/1.1 429 Too Many Requests\r\n" + (retryAfter is { } s ? $"Retry-After: {s}\r\n" : "") + "Content-Length: 0\r\nConnection: close\r\n\r\n");
+        DropboxHelper.Configure(bed.Settings with { ContentHost = limited.BaseUrl });
+        var reports = new List<bool>();
+
+        bed.Downloader.DownloadFileVantry("mods/icons/a.icon", bed.Cache("mods/icons/a.icon"), "mods/icons/a.icon", true, false, reports.Add);
+        Assert.True(bed.Pump(() => reports.Count > 0));
+
+        Assert.Equal([false], reports);
+        Assert.False(Blockshelf.Remote.DownloadRetry120.MayTry("mods/icons/a.icon"));
+        Assert.True(Blockshelf.Remote.DownloadRetry120.MayTry("mods/icons/b.icon"));
+        bed.Host.Advance(wait - 1);
+        Assert.False(Blockshelf.Remote.DownloadRetry120.MayTry("mods/icons/a.icon"));
+        bed.Host.Advance(2);
+        Assert.True(Blockshelf.Remote.DownloadRetry120.MayTry("mods/icons/a.icon"));
+    }
 }

@@ -58,34 +58,36 @@ public sealed class FileZipCreator120Tests : IDisposable
     }
 
     [Fact]
-    public void A_second_build_of_the_name_returns_the_first_archive_untouched()
+    public void Every_build_rebuilds_the_archive_from_the_image_as_it_is_now()
     {
-        var first = Build(_sources.File("a/Bob.png", Packs.FakePng(3)), "Bob");
-        var firstBytes = File.ReadAllBytes(first);
+        var source = _sources.File("skins/source/Bob.png", Packs.FakePng(3));
+        var first = Build(source, "Bob");
+        File.WriteAllBytes(source, Packs.FakePng(5));
 
-        var second = Build(_sources.File("b/Bob.png", Packs.FakePng(5)), "Bob");
+        var second = Build(source, "Bob");
 
         Assert.Equal(first, second);
-        Assert.Equal(firstBytes, File.ReadAllBytes(second));
+        Assert.Equal(Packs.FakePng(5), Packs.Entries(second)["Bob.png"]);
         Assert.Equal([first], Directory.GetFileSystemEntries(PacksDir));
     }
 
     [Fact]
-    public void A_pack_directory_left_by_an_interrupted_build_is_completed_not_overwritten()
+    public void A_killed_build_leaves_nothing_that_reaches_the_next_archive_and_its_temporary_files_go()
     {
-        // The crash came after the manifest and the image were written.
+        // Killed while copying the picture, and an earlier one while writing the archive.
         _data.File("Packs/Bob/manifest.json", "{\"left\":1}"u8.ToArray());
-        var leftImage = _data.File("Packs/Bob/Bob.png", Packs.FakePng(7));
-        var leftImageBytes = File.ReadAllBytes(leftImage);
+        _data.File("Packs/Bob/Bob.png", Packs.FakePng(7));
+        _data.File($"Packs/Bob/.Bob.png.{Guid.NewGuid():N}.tmp", Packs.FakePng(7)[..20]);
+        _data.File($"Packs/.BobBob.mcpack.{Guid.NewGuid():N}.tmp", new byte[4096]);
+        var keep = _data.File("Packs/.someone-else.tmp", [1]);
 
         var archive = Build(_sources.File("Bob.png", Packs.FakePng(3)), "Bob");
 
         var entries = Packs.Entries(archive);
-        Assert.Equal("{\"left\":1}"u8.ToArray(), entries["manifest.json"]);
-        Assert.Equal(leftImageBytes, entries["Bob.png"]);
-        Assert.Contains("skins.json", entries.Keys);
-        Assert.Contains("texts/en_US.lang", entries.Keys);
-        Assert.False(Directory.Exists(Path.Combine(PacksDir, "Bob")));
+        Assert.Equal(["Bob.png", "manifest.json", "skins.json", "texts/en_US.lang"], entries.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(Packs.FakePng(3), entries["Bob.png"]);
+        Assert.StartsWith("{\"format_version\":1,", Encoding.UTF8.GetString(entries["manifest.json"]));
+        Assert.Equal([keep, archive], Directory.GetFileSystemEntries(PacksDir).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -109,25 +111,26 @@ public sealed class FileZipCreator120Tests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "Bob")]
-    [InlineData(".", "Bob")]
-    [InlineData("..", "Bob")]
-    [InlineData("../Bob", "Bob")]
-    [InlineData("a/b", "Bob")]
-    [InlineData("a\\b", "Bob")]
-    [InlineData("Bo\nb", "Bob")]
-    [InlineData("Bo\u0000b", "Bob")]
-    [InlineData("Bob", "")]
-    [InlineData("Bob", "..")]
-    [InlineData("Bob", "x/y")]
-    [InlineData("Bob", "x\u007Fy")]
-    public void Refused_names_write_nothing(string packName, string imageName)
+    [InlineData("", "Bob", "the pack name \"\" is refused: it is empty")]
+    [InlineData(".", "Bob", "names a folder")]
+    [InlineData("..", "Bob", "names a folder")]
+    [InlineData("../Bob", "Bob", "the path separator \"/\"")]
+    [InlineData("a/b", "Bob", "the path separator \"/\"")]
+    [InlineData("a\\b", "Bob", "the path separator \"\\\"")]
+    [InlineData("Bo\nb", "Bob", "the control character U+000A")]
+    [InlineData("Bo\u0000b", "Bob", "the control character U+0000")]
+    [InlineData("Bob", "", "the image name \"\" is refused: it is empty")]
+    [InlineData("Bob", "..", "the image name \"..\" is refused")]
+    [InlineData("Bob", "x/y", "the image name \"x/y\" is refused")]
+    [InlineData("Bob", "x\u007Fy", "the control character U+007F")]
+    public void Refused_names_write_nothing_and_say_which_rule_they_broke(string packName, string imageName, string rule)
     {
         var source = _sources.File("Bob.png", Packs.FakePng(3));
 
         var error = Assert.Throws<ArgumentException>(() => new FileZipCreator120(_data.Path).CreateSkinFile120(source, packName, imageName));
 
-        Assert.Equal("One or more passed params are incorrect", error.Message);
+        Assert.StartsWith("One or more passed params are incorrect: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(rule, error.Message, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFileSystemEntries(_data.Path));
     }
 
@@ -138,31 +141,6 @@ public sealed class FileZipCreator120Tests : IDisposable
 
         Assert.Throws<ArgumentException>(() => Build(Path.Combine(_sources.Path, "none.png"), name));
         Assert.Empty(Directory.GetFileSystemEntries(_data.Path));
-    }
-
-    [Fact]
-    public void A_failure_while_zipping_leaves_no_archive_and_the_next_build_completes_the_pack()
-    {
-        // A dangling link in the pack directory fails on read, part way through the archive.
-        var broken = Path.Combine(PacksDir, "Bob", "zz-broken");
-        Directory.CreateDirectory(Path.GetDirectoryName(broken)!);
-        try
-        {
-            File.CreateSymbolicLink(broken, Path.Combine(_sources.Path, "gone"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
-        {
-            return; // This machine cannot make links; the zip-level test covers the rule.
-        }
-
-        var source = _sources.File("Bob.png", Packs.FakePng(3));
-        Assert.ThrowsAny<IOException>(() => Build(source, "Bob"));
-
-        Assert.Equal([Path.Combine(PacksDir, "Bob")], Directory.GetFileSystemEntries(PacksDir));
-
-        File.Delete(broken);
-        var archive = Build(source, "Bob");
-        Assert.Equal(["Bob.png", "manifest.json", "skins.json", "texts/en_US.lang"], Packs.Entries(archive).Keys.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,0 +1,81 @@
+using Blockshelf.Ads;
+using Blockshelf.Cards;
+using Blockshelf.Catalogue;
+using Blockshelf.Engine.Scene;
+using Blockshelf.Engine.Storage;
+using Blockshelf.Engine.Ui;
+using Blockshelf.Navigation;
+using Blockshelf.Platform;
+using Blockshelf.Remote;
+using Blockshelf.Scene;
+using Blockshelf.Tests.Remote;
+
+namespace Blockshelf.Tests.Scene;
+
+/// <summary>
+/// The whole app as the default run builds it, on a headless host, with its start-up running
+/// against a content service on loopback over the bundled samples and a fresh cache.
+/// </summary>
+internal sealed class AppBed : IDisposable
+{
+    public AppBed(bool ads = false)
+    {
+        Remote = new RemoteTestBed(remoteFolder: LocalContentService.FindSamples());
+        SceneController120.DicReadyTexture120.Clear();
+        LoadTextures120.BrokenTextures.Clear();
+        LoadTextures120.Etc2UploadOverride = true;
+        ContentListNativeAd.ClearAllInstances120();
+        LayoutBed.ResetFlags();
+        ShowAdsEveryXActions120.TryShowAdAndResetCounter120();
+        var settings = new SettingsFile(Path.Combine(Remote.CacheRoot, "no-settings.json"), name => name switch
+        {
+            "BLOCKSHELF_ADS_ENABLED" => ads ? "true" : "false",
+            "BLOCKSHELF_AD_LATENCY_SECONDS" => "0",
+            _ => null,
+        });
+        Controller = AppScene.BuildScene(settings);
+        Nav = Controller.GetComponent<PanelsAndButtons120>()!;
+    }
+
+    public RemoteTestBed Remote { get; }
+
+    public SceneController120 Controller { get; }
+
+    public PanelsAndButtons120 Nav { get; }
+
+    public Engine.Host.HeadlessHost Host => Remote.Host;
+
+    public List<ModAllData120> Cards => Nav.currentListModData120S;
+
+    /// <summary>Runs the start-up until the content catalogue is parsed and the blocker is off.</summary>
+    public void StartUp()
+    {
+        Host.RunFrames();
+        Assert.True(Remote.Pump(() => Controller.noClickBeforeLoadContent120 is { ActiveSelf: false }), "the start-up did not end");
+    }
+
+    /// <summary>The topmost active button whose own or child text reads <paramref name="text"/>.</summary>
+    public Button ButtonWithText(string text) =>
+        Host.Scene.AllObjects()
+            .Where(o => !o.IsDestroyed && o.ActiveInHierarchy)
+            .Select(o => o.GetComponent<Button>())
+            .FirstOrDefault(b => b is not null && b.Owner.GetComponentsInChildren<Text>().Any(t => t.Content == text))
+        ?? throw new InvalidOperationException("no button " + text);
+
+    public void Tap(string text)
+    {
+        Host.Tap(ButtonWithText(text).Owner);
+        Host.RunFrames();
+    }
+
+    public void Dispose()
+    {
+        ContentListNativeAd.ClearAllInstances120();
+        PluginRegistry.Unregister(DesktopOpenUrlPlugin.ClassName);
+        Remote.Dispose();
+        SceneController120.DicReadyTexture120.Clear();
+        LoadTextures120.BrokenTextures.Clear();
+        LoadTextures120.Etc2UploadOverride = null;
+        LayoutBed.ResetFlags();
+    }
+}
