@@ -147,6 +147,19 @@ public sealed class StoreTests : IDisposable
         Assert.Equal([pack], _bed.Plugin.Installs);
         Assert.True(Skins.panelWithBtnChoose120!.ActiveSelf);
         Assert.Equal(File.ReadAllBytes(Root + "yourskins/Skin1.png"), Packs.Entries(pack)["Skin1.png"]);
+
+        // Repainted and saved under the same name, the skin reaches the game as it is now.
+        Skins.currentListYourSkin120[0].btn120!.Click();
+        Skins.currentChosenColor120 = new Color(0, 1, 0);
+        Skins.btnSkinMaker120[PanelSkinMakerController120.ToolFill120]!.ThisButton120!.Click();
+        Skins.PaintAt120(new Vector2(0.5f, 0.5f));
+        Skins.saveSkin120!.Click();
+        _bed.Frames(4);
+        Skins.currentListYourSkin120[0].optButton!.Click();
+        Skins.installSkin120.Click();
+
+        Assert.Equal([pack, pack], _bed.Plugin.Installs);
+        Assert.Equal(new Color32(0, 255, 0), ImageCodec.Decode(Packs.Entries(pack)["Skin1.png"]).GetPixel(10, 10));
     }
 
     [Fact]
