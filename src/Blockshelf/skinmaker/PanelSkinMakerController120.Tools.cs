@@ -43,6 +43,36 @@ public sealed partial class PanelSkinMakerController120
     {
         palitraGo120?.SetActive(true);
         colorBeforeOpenPalette = currentChosenColor120;
+        MarkPaletteColour120(currentChosenColor120);
+    }
+
+    /// <summary>Puts the palette's marker on the palette pixel closest to <paramref name="color"/>, so the palette opens showing where the paint colour is.</summary>
+    private void MarkPaletteColour120(Color color)
+    {
+        if (tex120 is not { } image || palleteImage120 is not { } palette || palette.Owner.ChildCount == 0)
+        {
+            return;
+        }
+
+        var target = color.ToColor32();
+        var (best, bestDistance) = (0, int.MaxValue);
+        for (var i = 0; i < image.Pixels.Length; i++)
+        {
+            var p = image.Pixels[i];
+            int dr = p.R - target.R, dg = p.G - target.G, db = p.B - target.B;
+            var distance = (dr * dr) + (dg * dg) + (db * db);
+            if (distance < bestDistance)
+            {
+                (best, bestDistance) = (i, distance);
+            }
+        }
+
+        var rect = palette.Rect.Rect;
+        var x = rect.X + (((best % image.Width) + 0.5f) * rect.Width / image.Width);
+        var y = rect.Y + (((best / image.Width) + 0.5f) * rect.Height / image.Height);
+        var marker = palette.Owner.GetChild(0).Rect;
+        marker.AnchorMin = marker.AnchorMax = palette.Rect.Pivot;
+        marker.AnchoredPosition = new System.Numerics.Vector2(x, y);
     }
 
     private void OnConfirmPalette120() => palitraGo120?.SetActive(false);

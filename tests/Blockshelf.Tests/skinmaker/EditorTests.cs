@@ -327,6 +327,13 @@ public sealed class EditorTests : IDisposable
 
         Assert.Equal(Color.White, Skins.currentChosenColor120);
         Assert.False(Skins.palitraGo120!.ActiveSelf);
+
+        // Opened again, the marker shows where the paint colour (white: the greys' top) is.
+        Skins.openPalitra120.Click();
+        _bed.Frames();
+        var marker = Skins.palleteImage120.Owner.GetChild(0).Rect.WorldBounds.Center;
+        Assert.InRange(marker.X, bounds.XMax - (bounds.Width * 0.1f), bounds.XMax);
+        Assert.InRange(marker.Y, bounds.YMax - (bounds.Height * 0.05f), bounds.YMax);
     }
 
     [Fact]
