@@ -6,9 +6,10 @@ namespace SkinMaker120;
 
 /// <summary>
 /// The editor's model view as the pointer sees it: a press on the view is reported to the editor
-/// (only such a press may paint), and the mouse wheel zooms by narrowing the camera's view.
+/// (only such a press may paint), so is the mouse over it (the stamp preview), and the mouse wheel
+/// zooms by narrowing the camera's view.
 /// </summary>
-public sealed class ModelViewInput120 : Component, IPointerDownHandler, IScrollHandler
+public sealed class ModelViewInput120 : Component, IPointerDownHandler, IScrollHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public const float MinFieldOfView120 = 12;
     public const float MaxFieldOfView120 = 48;
@@ -20,6 +21,10 @@ public sealed class ModelViewInput120 : Component, IPointerDownHandler, IScrollH
     public ModelView? view120;
 
     public void OnPointerDown(PointerEventData e) => controller120?.OnModelViewPressed120();
+
+    public void OnPointerEnter(PointerEventData e) => controller120?.OnModelViewHovered120(true);
+
+    public void OnPointerExit(PointerEventData e) => controller120?.OnModelViewHovered120(false);
 
     public void OnScroll(PointerEventData e) => Zoom120(e.ScrollDelta.Y);
 

@@ -58,6 +58,7 @@ public sealed partial class PanelSkinMakerController120
         }
 
         texDraw120 = pixels;
+        _previewShown = null;
         texDrawTexture120?.Destroy();
         texDrawTexture120 = Texture.FromImage(texDraw120, FilterMode.Point);
         CreateModel120();
@@ -152,6 +153,7 @@ public sealed partial class PanelSkinMakerController120
             }
         }
 
+        UpdateStampPreview120();
         if (input.TouchCount == 0)
         {
             return;
@@ -270,9 +272,15 @@ public sealed partial class PanelSkinMakerController120
         }
 
         isSave120 = false;
+        StampOnto120(image, pixelUV, currentColor.ToColor32());
+        Upload120();
+    }
+
+    /// <summary>Sets the current brush size's stamp at (truncate x, truncate y) of <paramref name="image"/>, wrapping round its edges.</summary>
+    private void StampOnto120(CpuImage image, Vector2 pixelUV, Color32 c)
+    {
         var x = (int)pixelUV.X;
         var y = (int)pixelUV.Y;
-        var c = currentColor.ToColor32();
         void Set(int px, int py) => image.SetPixel(Wrap120(px, image.Width), Wrap120(py, image.Height), c);
 
         var s = currentCountDrawPixels120;
@@ -299,15 +307,69 @@ public sealed partial class PanelSkinMakerController120
             Set(x + 2, y);
             Set(x + 2, y + 1);
         }
-
-        Upload120();
     }
 
     private static int Wrap120(int v, int size) => ((v % size) + size) % size;
 
+    private CpuImage? _preview;
+    private (int X, int Y, int Size, Color32 Color)? _previewShown;
+
+    /// <summary>
+    /// While the mouse hovers over the model with the brush or the eraser, the model shows where the
+    /// stamp would land; the editable image itself is never touched by it.
+    /// </summary>
+    private void UpdateStampPreview120()
+    {
+        var input = Host.Input;
+        var show = _viewHovered && !input.PointerHeld && texDraw120 is not null && palitraGo120 is not { ActiveInHierarchy: true }
+            && currentMakerBtnActive120 is ToolBrush120 or ToolEraser120;
+        if (!show || RaycastModel120(input.PointerPosition) is not { } hit)
+        {
+            ClearStampPreview120();
+            return;
+        }
+
+        var image = texDraw120!;
+        var at = new Vector2(hit.TextureCoord.X * image.Width, hit.TextureCoord.Y * image.Height);
+        var color = (currentMakerBtnActive120 == ToolEraser120 ? Color.White : currentChosenColor120.WithAlpha(1)).ToColor32();
+        var key = ((int)at.X, (int)at.Y, currentCountDrawPixels120, color);
+        if (_previewShown == key)
+        {
+            return;
+        }
+
+        if (_preview is null || _preview.Width != image.Width || _preview.Height != image.Height)
+        {
+            _preview = new CpuImage(image.Width, image.Height);
+        }
+
+        _preview.SetPixels(image.Pixels);
+        StampOnto120(_preview, at, color);
+        texDrawTexture120?.Update(_preview);
+        _previewShown = key;
+    }
+
+    /// <summary>Puts the editable image back on the model where the stamp preview is shown.</summary>
+    private void ClearStampPreview120()
+    {
+        if (_previewShown is null)
+        {
+            return;
+        }
+
+        _previewShown = null;
+        Upload120();
+    }
+
+    private bool _viewHovered;
+
+    /// <summary>Tells the editor whether the mouse is over the model's view (the view's own pointer handler calls it).</summary>
+    public void OnModelViewHovered120(bool hovered) => _viewHovered = hovered;
+
     /// <summary>Hands the editable image to the display: once per painting frame.</summary>
     private void Upload120()
     {
+        _previewShown = null;
         if (texDraw120 is not null && texDrawTexture120 is { IsDestroyed: false } texture)
         {
             texture.Update(texDraw120);

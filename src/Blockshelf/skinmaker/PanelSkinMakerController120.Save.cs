@@ -24,6 +24,7 @@ public sealed partial class PanelSkinMakerController120
         }
 
         Log.Info("SaveCurrentSkin120");
+        ClearStampPreview120();
         if (current3dModel120 is { } model)
         {
             model.WorldRotation = current3dModelStartRotation120;

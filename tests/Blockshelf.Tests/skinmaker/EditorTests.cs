@@ -212,6 +212,26 @@ public sealed class EditorTests : IDisposable
     }
 
     [Fact]
+    public void Hovering_over_the_model_previews_the_stamp_on_the_model_only()
+    {
+        _bed.NewSkin();
+        _bed.Frames();
+        Skins.currentChosenColor120 = Color.Black;
+        var host = _bed.Layout.Host;
+        var chest = _bed.ScreenPointOf(new Vector3(-2, 20, 2));
+
+        host.Input.MoveTo(chest);
+        host.RunFrames(2);
+
+        Assert.Empty(Painted(Skins.texDraw120!));
+        Assert.NotEmpty(Painted(Skins.texDrawTexture120!.ToImage()));
+
+        host.Input.MoveTo(new Vector2(Skins.modelView120!.Viewport.X + 5, chest.Y));
+        host.RunFrames(2);
+        Assert.Empty(Painted(Skins.texDrawTexture120.ToImage()));
+    }
+
+    [Fact]
     public void A_press_on_a_question_over_the_model_does_not_paint()
     {
         _bed.NewSkin();
