@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Blockshelf.Engine.Diagnostics;
 
 namespace AddonMaker120;
 
@@ -20,19 +21,33 @@ public sealed class AddonMakerContent120
     [JsonIgnore]
     public IReadOnlyList<MobModel120> ListOfFavoriteMobModel120 => ListOfMobModel120.Where(m => m.IsFavorite120).ToList();
 
-    /// <summary>Parses the catalogue text and marks the first five mobs as new.</summary>
+    /// <summary>
+    /// Parses the catalogue text and marks the first five mobs as new. A mob whose internal name is
+    /// not one plain path segment is left out with a warning: the name becomes its file names.
+    /// </summary>
     /// <exception cref="JsonException">Not valid JSON, or the top level is not an object.</exception>
     public static AddonMakerContent120 FromJson120(string json)
     {
         // The default options match member names exactly and give "$" names and date-like strings no meaning.
         var content = JsonSerializer.Deserialize<AddonMakerContent120>(json)
             ?? throw new JsonException("The mob catalogue is null.");
-        content.ListOfMobModel120 = [.. (content.ListOfMobModel120 ?? []).Where(m => m is not null)];
+        content.ListOfMobModel120 = [.. (content.ListOfMobModel120 ?? []).Where(m => m is not null && IsUsable(m))];
         foreach (var mob in content.ListOfNewMobModel120)
         {
             mob.IsNew = true;
         }
 
         return content;
+    }
+
+    private static bool IsUsable(MobModel120 mob)
+    {
+        if (AddonMakerDownload120.IsUsableMobName120(mob.InternalName120))
+        {
+            return true;
+        }
+
+        Log.Warning($"120: Mob \"{mob.InternalName120}\" ({mob.DisplayName120}) left out: its internal name is not a plain file name");
+        return false;
     }
 }

@@ -27,9 +27,6 @@ public partial class SceneController120 : Component
     /// <summary>The servers screen; until it exists the servers catalogue is parsed and kept only.</summary>
     public IServersScreen120? serversController120;
 
-    /// <summary>The addon maker's list screen; until it exists the mob catalogue is parsed and kept only.</summary>
-    public IAddonsScreen120? addonsScreenController120;
-
     /// <summary>Covers the main screen from the start until the content catalogue has been parsed.</summary>
     public ScreenObject? noClickBeforeLoadContent120;
 
@@ -138,7 +135,7 @@ public partial class SceneController120 : Component
                     var parsedContentJson = AddonMakerContent120.FromJson120(ReadCatalogueText120(localPathToAddonMaker120));
                     ParsedAddonMakerContent120 = parsedContentJson;
                     Log.Info("120: parsedContentJson ListOfMobModel120.Count " + parsedContentJson.ListOfMobModel120.Count);
-                    addonsScreenController120?.StartInit120(parsedContentJson);
+                    panelsAndButtons120?.addonsScreenController120?.StartInit120(parsedContentJson);
                     break;
                 case 5:
                     Log.Info("120: DownloadEndContent " + allNamesJson120.seeds120);

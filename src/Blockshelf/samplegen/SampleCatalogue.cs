@@ -12,9 +12,10 @@ internal sealed record PlannedServer(string Name, string Address, string Port, s
 
 /// <summary>
 /// A mob and the stats its entity file starts with. <paramref name="Attack"/> is a damage number,
-/// "range" for a damage range, or "none"; <paramref name="IsNew"/> writes the optional "IsNew" member.
+/// "range" for a damage range, or "none"; <paramref name="IsNew"/> writes the optional "IsNew" member;
+/// <paramref name="Form"/> is how the entity file holds its stats.
 /// </summary>
-internal sealed record PlannedMob(string InternalName, string DisplayName, int Health, double Scale, double Movement, string Attack, bool IsNew = false);
+internal sealed record PlannedMob(string InternalName, string DisplayName, int Health, double Scale, double Movement, string Attack, bool IsNew = false, MobForm Form = MobForm.Plain);
 
 /// <summary>
 /// What the sample remote folder holds. Every sub-group of mods, maps and skins that should show
@@ -105,8 +106,8 @@ internal static class SampleCatalogue
     [
         new("glow_bug", "Glow Bug", 6, 0.5, 0.3, "2"),
         new("moss_golem", "Moss Golem", 60, 1.4, 0.2, "7"),
-        new("frost_wisp", "Frost Wisp", 10, 0.7, 0.35, "3"),
-        new("ember_slime", "Ember Slime", 16, 1.0, 0.25, "4"),
+        new("frost_wisp", "Frost Wisp", 10, 0.7, 0.35, "3", Form: MobForm.HealthWithoutMax),
+        new("ember_slime", "Ember Slime", 16, 1.0, 0.25, "4", Form: MobForm.NumbersAsText),
         new("cave_crab", "Cave Crab", 14, 0.8, 0.2, "range"),
         new("sky_ray", "Sky Ray", 20, 1.2, 0.4, "3"),
         new("dune_beetle", "Dune Beetle", 18, 0.9, 0.25, "4"),
@@ -115,6 +116,8 @@ internal static class SampleCatalogue
         new("thorn_fox", "Thorn Fox", 12, 0.9, 0.35, "3"),
         new("iron_owl", "Iron Owl", 24, 1.0, 0.3, "5", IsNew: true),
         new("reef_turtle", "Reef Turtle", 30, 1.1, 0.1, "none"),
+        new("cinder_hound", "Cinder Hound", 22, 1.1, 0.32, "5", Form: MobForm.InComponentGroups),
+        new("pebble_golem", "Pebble Golem", 40, 1.3, 0.2, "range-object", Form: MobForm.HealthRange),
     ];
 
     private static PlannedSkin[] BuildSkins()

@@ -61,7 +61,9 @@ internal static class ScreenLayout
         nav.downloadButtons120 = [detail.Action, skin.Action, null, skin.Export];
         nav.backButtons120 = [detail.Back, skin.Back];
 
-        byId[3] = ComingSoonScreen.Build(panels, "AddonMakerScreen", "Addon Maker", 9, "Change a mob's health, size, speed and attack, and install it as a behaviour pack.").Panel;
+        var addons = AddonMakerScreen.Build(panels);
+        byId[3] = addons.Owner;
+        nav.addonsScreenController120 = addons;
         var painter = SkinPainterScreen.Build(panels);
         byId[4] = painter.Panel;
         nav.btnBackSkinsList120 = painter.BrowseSkins;

@@ -53,6 +53,23 @@ public sealed class AddonMakerContent120Tests
         Assert.Equal(0, bed.Preferences.GetInt("MobModelIsInFavorites120mob0"));
     }
 
+    [Fact]
+    public void A_mob_whose_internal_name_is_not_one_plain_segment_is_left_out_with_a_warning()
+    {
+        using var bed = new RemoteTestBed(startService: false);
+        const string catalogue = """
+            {"w1vekr_list":[
+              {"w1vekrf2":"../../evil","w1vekrd4":"Evil"},{"w1vekrf2":"zombie","w1vekrd4":"Zombie"},
+              {"w1vekrf2":"a/b","w1vekrd4":"Slash"},{"w1vekrf2":"..","w1vekrd4":"Dots"},{"w1vekrd4":"Nameless"}]}
+            """;
+
+        var content = AddonMakerContent120.FromJson120(catalogue);
+
+        Assert.Equal(["zombie"], content.ListOfMobModel120.Select(m => m.InternalName120));
+        Assert.True(content.ListOfMobModel120[0].IsNew);
+        Assert.Equal(4, bed.Lines(Engine.Diagnostics.LogLevel.Warning).Count(l => l.Contains("left out", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("[]")]
     [InlineData("not json")]

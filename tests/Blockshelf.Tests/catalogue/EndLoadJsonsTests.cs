@@ -1,6 +1,7 @@
 using AddonMaker120;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Navigation;
 using Blockshelf.Tests.Remote;
 using Contents120;
 
@@ -15,7 +16,7 @@ public sealed class EndLoadJsonsTests : IDisposable
     public EndLoadJsonsTests()
     {
         _controller.serversController120 = _screens;
-        _controller.addonsScreenController120 = _screens;
+        _controller.panelsAndButtons120 = new PanelsAndButtons120 { addonsScreenController120 = _screens };
         _controller.localPathToContent120 = Write("content/content.json", CatalogueFixtures.Small().ToJsonString());
         _controller.localPathToServers120 = Write("content/servers.json", """[{"p97m":"play.example.org","y4m1quw18":"19132","c33fja-":"Play","zr244u2":"servers/play.etc2","3jc-x26j":"Fun"},null]""");
         _controller.localPathToWallpapers = Write("content/wallpapers.json", CatalogueFixtures.Wallpapers(2));
@@ -60,7 +61,7 @@ public sealed class EndLoadJsonsTests : IDisposable
     public void Without_the_screens_the_files_are_still_parsed_and_kept()
     {
         _controller.serversController120 = null;
-        _controller.addonsScreenController120 = null;
+        _controller.panelsAndButtons120!.addonsScreenController120 = null;
 
         _controller.EndLoadJsons120(1);
         _controller.EndLoadJsons120(4);

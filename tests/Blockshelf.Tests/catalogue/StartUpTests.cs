@@ -36,7 +36,7 @@ public sealed class StartUpTests
         Assert.Equal(["Heroes", "Creatures", "Casual"], scene.Controller.skinsListSubGroupName120);
         Assert.Equal(25, scene.Controller.wallpapersList120.Count);
         Assert.Equal(12, scene.Controller.ParsedServers120.Length);
-        Assert.Contains("120: parsedContentJson ListOfMobModel120.Count 12", bed.Lines(LogLevel.Info));
+        Assert.Contains("120: parsedContentJson ListOfMobModel120.Count 14", bed.Lines(LogLevel.Info));
         foreach (var file in SampleCatalogueLayout.CacheFolders)
         {
             Assert.True(Directory.Exists(bed.Cache(file)), file);

@@ -23,7 +23,7 @@ public sealed class CatalogueCommandTests : IDisposable
         Assert.Contains("  skins: 40 items, 3 sub-groups, 4 new", output, StringComparison.Ordinal);
         Assert.Contains("  wallpapers: 25 items, 3 new", output, StringComparison.Ordinal);
         Assert.Contains("  servers: 12 items, 2 new", output, StringComparison.Ordinal);
-        Assert.Contains("  mobs: 12 items, 6 new", output, StringComparison.Ordinal);
+        Assert.Contains("  mobs: 14 items, 6 new", output, StringComparison.Ordinal);
         Assert.Contains("  names: 180 items, 3 languages, 0 new", output, StringComparison.Ordinal);
         Assert.EndsWith("No problems." + Environment.NewLine, output, StringComparison.Ordinal);
     }

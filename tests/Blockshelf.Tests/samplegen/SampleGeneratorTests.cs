@@ -139,21 +139,19 @@ public sealed class SampleGeneratorTests(GeneratedSamples samples)
         });
 
         var mobs = samples.Json(Names.addonMakerContent).GetProperty("w1vekr_list").EnumerateArray().ToList();
-        Assert.Equal(12, mobs.Count);
+        Assert.Equal(14, mobs.Count);
+        var forms = new HashSet<string>();
         foreach (var mob in mobs)
         {
             var name = mob.GetProperty("w1vekrf2").GetString()!;
             var entity = samples.Json(Constants120.AddonMakerPath + Constants120.EntitiesFolder120 + name + Constants120.JsonExt120);
             var body = entity.GetProperty("minecraft:entity");
             Assert.Equal("blockshelf:" + name, body.GetProperty("description").GetProperty("identifier").GetString());
-            var components = body.GetProperty("components");
-            foreach (var component in new[] { "minecraft:health", "minecraft:scale", "minecraft:movement" })
-            {
-                Assert.Equal(JsonValueKind.Number, components.GetProperty(component).GetProperty("value").ValueKind);
-            }
-
+            forms.UnionWith(EditorCases(body));
             Assert.Equal(128, ImageCodec.Decode(samples.Read(Constants120.AddonMakerPath + Constants120.ImagesFolder120 + name + Constants120.PngExt120)).Width);
         }
+
+        Assert.Empty(new[] { "plain damage", "damage range", "no attack", "health without max", "stats only in groups" }.Except(forms));
 
         var languages = samples.Json(Names.names120).GetProperty("eyxwpsm_list").EnumerateObject().ToList();
         Assert.Equal(["English", "Русский", "Español"], languages.Select(l => l.Name));
@@ -250,4 +248,33 @@ public sealed class SampleGeneratorTests(GeneratedSamples samples)
     /// <summary>The hat, jacket, sleeve and pants areas of the 64×64 layout.</summary>
     private static bool IsOuterLayer(int x, int y) =>
         (y < 16 && x >= 32) || (y is >= 32 and < 48 && x < 56) || (y >= 48 && (x < 16 || x >= 48));
+
+    /// <summary>The cases of the addon maker's editor that one sample entity body shows.</summary>
+    private static IEnumerable<string> EditorCases(JsonElement body)
+    {
+        var components = body.GetProperty("components");
+        if (!components.TryGetProperty("minecraft:health", out var health))
+        {
+            if (body.TryGetProperty("component_groups", out _))
+            {
+                yield return "stats only in groups";
+            }
+
+            yield break;
+        }
+
+        if (!health.TryGetProperty("max", out _))
+        {
+            yield return "health without max";
+        }
+
+        if (!components.TryGetProperty("minecraft:attack", out var attack))
+        {
+            yield return "no attack";
+        }
+        else
+        {
+            yield return attack.GetProperty("damage").ValueKind == JsonValueKind.Number ? "plain damage" : "damage range";
+        }
+    }
 }
