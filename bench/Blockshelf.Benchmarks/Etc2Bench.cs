@@ -1,69 +1,135 @@
 using System.Diagnostics;
+using System.Globalization;
 using Blockshelf.Engine.Graphics;
 
 namespace Blockshelf.Benchmarks;
 
 /// <summary>
-/// ETC2 codec figures on procedural photo-like images: decode speed on one core, encode speed on
-/// all cores and PSNR for each quality, and how Normal compares with Best. Targets: Normal within
-/// 0.5 dB of Best at 10× its speed or more; decode 150 Mpix/s or more.
+/// ETC2 codec figures, each quality on each picture (the procedural samples, two sample
+/// wallpapers, and photographic-style pictures the speed targets apply to): encode Mpix/s on one
+/// core and on all cores, RGB PSNR, the one-core encode speed as a ratio to the one-core decode
+/// speed of the same picture (a yardstick that moves with the machine), and whether one core and
+/// all cores gave the same bytes. Targets: Fast ≥ 0.15× and Normal ≥ 0.03× the decode speed; all
+/// cores ≥ 0.67·N× one core on a 2048² picture. <c>--csv FILE</c> keeps a run; <c>--against FILE</c>
+/// prints speed ratios and PSNR changes against a kept run (Fast ≥ 15× and Normal ≥ 25× on the
+/// photographic pictures, at most 0.3 and 0.1 dB lower on any). <c>--size N</c>,
+/// <c>--scaling N</c> (0: none) and <c>--no-best</c> shorten a run.
 /// </summary>
 public static class Etc2Bench
 {
-    private const double MinimumSeconds = 0.5;
+    private const double MinimumSeconds = 0.4;
+
+    /// <summary>Best is timed on one core over a band of this many rows; the whole picture would take minutes.</summary>
+    private const int BestBandRows = 32;
 
     public static void Run(string[] args)
     {
-        var sizes = args.Length > 0 ? args.Select(int.Parse).ToArray() : [256, 1024];
-        Console.WriteLine($"ETC2 codec, {Environment.ProcessorCount} cores");
-        var worstDb = double.MinValue;
-        var worstRatio = double.MaxValue;
-        var slowestDecode = double.MaxValue;
-        foreach (var size in sizes)
+        var size = IntOption(args, "--size", 512);
+        var scalingSize = IntOption(args, "--scaling", 2048);
+        var withBest = !args.Contains("--no-best");
+        var csv = Option(args, "--csv");
+        var against = Option(args, "--against") is { } path ? Load(path) : null;
+        var qualities = Enum.GetValues<Etc2Quality>().Where(q => withBest || q != Etc2Quality.Best).ToArray();
+        var cores = Environment.ProcessorCount;
+        Console.WriteLine($"ETC2 codec, {size}x{size} generated pictures, {cores} cores{(against is null ? string.Empty : ", against " + Option(args, "--against"))}");
+        Console.WriteLine();
+        Console.WriteLine($"{"picture",-15} {"quality",-7} {"1 core",8} {"all",8} {"scale",6} {"RGB dB",7} {"/decode",8} {"same",5}{(against is null ? string.Empty : $" {"speed x",8} {"dB diff",8}")}");
+        Warm(qualities);
+        var results = new List<Result>();
+        foreach (var (name, photographic, image, format) in Etc2BenchImages.All(size))
         {
-            foreach (var (name, image, format) in Images(size))
+            var pixels = new Color32[image.Pixels.Length];
+            var reference = Etc2Codec.Encode(image, format, Etc2Quality.Normal);
+            var decode = Mpix(image, Time(() => Etc2Codec.Decode(format, reference, image.Width, image.Height, pixels), MinimumSeconds));
+            foreach (var quality in qualities)
             {
-                Console.WriteLine();
-                Console.WriteLine($"{name} {size}x{size} {format}");
-                var seconds = new Dictionary<Etc2Quality, double>();
-                var psnr = new Dictionary<Etc2Quality, double>();
-                foreach (var quality in Enum.GetValues<Etc2Quality>())
-                {
-                    byte[] data = [];
-                    var encodeSeconds = Time(() => data = Etc2Codec.Encode(image, format, quality), quality == Etc2Quality.Best ? 0 : MinimumSeconds);
-                    var decoded = Etc2Codec.Decode(format, data, size, size);
-                    seconds[quality] = encodeSeconds;
-                    psnr[quality] = Psnr(image, decoded, alpha: false);
-                    var alphaText = format == TextureFormat.Etc2Rgba8 ? $", alpha {Psnr(image, decoded, alpha: true):F2} dB" : string.Empty;
-                    Console.WriteLine($"  encode {quality,-6} {Mpix(size, encodeSeconds),8:F2} Mpix/s  RGB {psnr[quality]:F2} dB{alphaText}");
-                    if (quality == Etc2Quality.Normal)
-                    {
-                        var pixels = new Color32[size * size];
-                        var decodeSeconds = Time(() => Etc2Codec.Decode(format, data, size, size, pixels), MinimumSeconds);
-                        slowestDecode = Math.Min(slowestDecode, Mpix(size, decodeSeconds));
-                        Console.WriteLine($"  decode (1 core) {Mpix(size, decodeSeconds),8:F1} Mpix/s");
-                    }
-                }
-
-                var ratio = seconds[Etc2Quality.Best] / seconds[Etc2Quality.Normal];
-                var db = psnr[Etc2Quality.Best] - psnr[Etc2Quality.Normal];
-                worstRatio = Math.Min(worstRatio, ratio);
-                worstDb = Math.Max(worstDb, db);
-                Console.WriteLine($"  Normal vs Best: {ratio:F1}x faster, {db:F2} dB lower");
+                var timed = quality == Etc2Quality.Best ? image.Crop(0, 0, image.Width, BestBandRows) : image;
+                byte[] single = [];
+                var oneCore = Mpix(timed, Time(() => single = Etc2Codec.Encode(timed, format, quality, maxThreads: 1), quality == Etc2Quality.Best ? 0 : MinimumSeconds));
+                byte[] all = [];
+                var allCores = Mpix(image, Time(() => all = Etc2Codec.Encode(image, format, quality), quality == Etc2Quality.Best ? 0 : MinimumSeconds));
+                var same = single.AsSpan().SequenceEqual(all.AsSpan(0, single.Length));
+                var psnr = Psnr(image, Etc2Codec.Decode(format, all, image.Width, image.Height));
+                var result = new Result(name, photographic, quality, oneCore, allCores, psnr, decode);
+                results.Add(result);
+                var before = against?.GetValueOrDefault((name, quality));
+                var comparison = before is null ? string.Empty : $" {oneCore / before.OneCore,8:F1} {psnr - before.Psnr,8:F2}";
+                Console.WriteLine($"{name,-15} {quality,-7} {oneCore,8:F2} {allCores,8:F2} {allCores / oneCore,6:F1} {psnr,7:F2} {oneCore / decode,8:F3} {(same ? "yes" : "NO"),5}{comparison}");
             }
+
+            Console.WriteLine($"{name,-15} decode  {decode,8:F1}");
         }
 
         Console.WriteLine();
-        Console.WriteLine($"Worst case: Normal {worstRatio:F1}x faster than Best (target >= 10), {worstDb:F2} dB below it (target <= 0.5); slowest decode {slowestDecode:F1} Mpix/s (target >= 150)");
+        Summarise(results, against, cores);
+        if (scalingSize > 0)
+        {
+            Scaling(scalingSize, cores);
+        }
+
+        if (csv is not null)
+        {
+            File.WriteAllLines(csv, results.Select(r => string.Join(',', r.Name, r.Quality, Text(r.OneCore), Text(r.AllCores), Text(r.Psnr), Text(r.Decode))));
+            Console.WriteLine($"Kept in {csv}");
+        }
+    }
+
+    private static void Summarise(List<Result> results, Dictionary<(string, Etc2Quality), Result>? against, int cores)
+    {
+        foreach (var quality in new[] { Etc2Quality.Fast, Etc2Quality.Normal })
+        {
+            var target = quality == Etc2Quality.Fast ? 0.15 : 0.03;
+            var rows = results.Where(r => r.Quality == quality).ToArray();
+            var worstRatio = rows.Where(r => r.Photographic).Min(r => r.OneCore / r.Decode);
+            Console.WriteLine($"{quality}: slowest on photographic pictures {worstRatio:F3}x decode (target >= {target:F2}), mean scaling {rows.Average(r => r.AllCores / r.OneCore):F1} on {cores} cores");
+            if (against is not null)
+            {
+                var paired = rows.Where(r => against.ContainsKey((r.Name, quality))).Select(r => (Now: r, Before: against[(r.Name, quality)])).ToArray();
+                var slowestGain = paired.Where(p => p.Now.Photographic).Min(p => p.Now.OneCore / p.Before.OneCore);
+                var worstLoss = paired.Max(p => p.Before.Psnr - p.Now.Psnr);
+                var limit = quality == Etc2Quality.Fast ? 0.3 : 0.1;
+                Console.WriteLine($"  against the kept run: one core at least {slowestGain:F1}x faster on photographic pictures, PSNR at most {worstLoss:F2} dB lower on any picture (limit {limit:F1})");
+            }
+        }
+
+        Console.WriteLine($"Slowest decode {results.Min(r => r.Decode):F1} Mpix/s on one core");
+    }
+
+    /// <summary>All cores against one core on a large picture, where row scheduling has room to spread.</summary>
+    private static void Scaling(int size, int cores)
+    {
+        var image = Etc2BenchImages.Stone(size, 5);
+        foreach (var quality in new[] { Etc2Quality.Fast, Etc2Quality.Normal })
+        {
+            byte[] single = [], all = [];
+            var oneCore = Mpix(image, Time(() => single = Etc2Codec.Encode(image, TextureFormat.Etc2Rgb, quality, maxThreads: 1), 0));
+            var allCores = Mpix(image, Time(() => all = Etc2Codec.Encode(image, TextureFormat.Etc2Rgb, quality), MinimumSeconds));
+            var scaling = allCores / oneCore;
+            Console.WriteLine($"Scaling {size}x{size} {quality}: 1 core {oneCore:F2}, {cores} cores {allCores:F2} Mpix/s = {scaling:F1}x ({scaling / cores:F2}·N, target >= 0.67·N), same bytes {(single.AsSpan().SequenceEqual(all) ? "yes" : "NO")}");
+        }
+    }
+
+    /// <summary>Lets the JIT settle on every encoder path before anything is timed.</summary>
+    private static void Warm(Etc2Quality[] qualities)
+    {
+        foreach (var (_, _, image, format) in Etc2BenchImages.All(64).Where(p => p.Image.Width == 64))
+        {
+            foreach (var quality in qualities)
+            {
+                for (var i = 0; i < (quality == Etc2Quality.Best ? 1 : 30); i++)
+                {
+                    Etc2Codec.Decode(format, Etc2Codec.Encode(image, format, quality), 64, 64);
+                }
+            }
+        }
     }
 
     /// <summary>
-    /// Seconds of the fastest run, after one warm-up run, repeating until <paramref name="minimum"/>
-    /// seconds have passed; the fastest run is the one least disturbed by other work on the machine.
+    /// Seconds of the fastest run, repeating until <paramref name="minimum"/> seconds have passed;
+    /// the fastest run is the one least disturbed by other work on the machine.
     /// </summary>
     private static double Time(Action action, double minimum)
     {
-        action();
         var fastest = double.MaxValue;
         var total = Stopwatch.StartNew();
         do
@@ -76,157 +142,35 @@ public static class Etc2Bench
         return fastest;
     }
 
-    private static double Mpix(int size, double seconds) => size * (double)size / seconds / 1e6;
+    private static double Mpix(CpuImage image, double seconds) => image.Width * (double)image.Height / seconds / 1e6;
 
-    private static double Psnr(CpuImage a, CpuImage b, bool alpha)
+    private static double Psnr(CpuImage a, CpuImage b)
     {
         double sum = 0;
         for (var i = 0; i < a.Pixels.Length; i++)
         {
             Color32 p = a.Pixels[i], q = b.Pixels[i];
-            if (alpha)
-            {
-                sum += (p.A - q.A) * (p.A - q.A);
-            }
-            else
-            {
-                sum += ((p.R - q.R) * (p.R - q.R)) + ((p.G - q.G) * (p.G - q.G)) + ((p.B - q.B) * (p.B - q.B));
-            }
+            sum += ((p.R - q.R) * (p.R - q.R)) + ((p.G - q.G) * (p.G - q.G)) + ((p.B - q.B) * (p.B - q.B));
         }
 
-        var mse = sum / (a.Pixels.Length * (alpha ? 1 : 3));
+        var mse = sum / (a.Pixels.Length * 3);
         return mse == 0 ? 99 : 10 * Math.Log10(255 * 255 / mse);
     }
 
-    private static IEnumerable<(string Name, CpuImage Image, TextureFormat Format)> Images(int size)
-    {
-        yield return ("landscape", Landscape(size, 1), TextureFormat.Etc2Rgb);
-        yield return ("objects", Objects(size, 2), TextureFormat.Etc2Rgb);
-        yield return ("cut-out", WithAlpha(Objects(size, 3), size), TextureFormat.Etc2Rgba8);
-    }
+    private static Dictionary<(string, Etc2Quality), Result> Load(string path) =>
+        File.ReadAllLines(path).Select(line => line.Split(',')).ToDictionary(
+            f => (f[0], Enum.Parse<Etc2Quality>(f[1])),
+            f => new Result(f[0], false, Enum.Parse<Etc2Quality>(f[1]), Number(f[2]), Number(f[3]), Number(f[4]), Number(f[5])));
 
-    /// <summary>Sky gradient over rolling hills with grass texture and film grain.</summary>
-    private static CpuImage Landscape(int size, int seed)
-    {
-        var noise = new ValueNoise(seed);
-        var random = new Random(seed);
-        var image = new CpuImage(size, size);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                float u = x / (float)size, v = y / (float)size;
-                var horizon = 0.45f + (0.12f * noise.Fractal(u * 3, 0.5f, 3));
-                float r, g, b;
-                if (v > horizon)
-                {
-                    var cloud = MathF.Max(0, noise.Fractal(u * 6, v * 10, 4) - 0.1f);
-                    r = 90 + (100 * v) + (300 * cloud);
-                    g = 140 + (70 * v) + (300 * cloud);
-                    b = 230 + (20 * v) + (200 * cloud);
-                }
-                else
-                {
-                    var grass = noise.Fractal(u * 40, v * 40, 3);
-                    var shade = 0.6f + (0.8f * (horizon - v));
-                    r = (60 + (60 * grass)) * shade;
-                    g = (120 + (80 * grass)) * shade;
-                    b = (40 + (30 * grass)) * shade;
-                }
+    private static string? Option(string[] args, string name) =>
+        Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 
-                var grain = (float)(random.NextDouble() - 0.5) * 8;
-                image.SetPixel(x, y, Rgb(r + grain, g + grain, b + grain));
-            }
-        }
+    private static int IntOption(string[] args, string name, int fallback) =>
+        Option(args, name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
 
-        return image;
-    }
+    private static string Text(double value) => value.ToString("R", CultureInfo.InvariantCulture);
 
-    /// <summary>Lit gradient background with sharp-edged discs and boxes, soft shading and grain.</summary>
-    private static CpuImage Objects(int size, int seed)
-    {
-        var noise = new ValueNoise(seed);
-        var random = new Random(seed);
-        var shapes = Enumerable.Range(0, 14).Select(_ => (
-            X: random.NextSingle(), Y: random.NextSingle(), R: 0.04f + (0.12f * random.NextSingle()),
-            Disc: random.Next(2) == 0, Colour: (R: random.Next(256), G: random.Next(256), B: random.Next(256)))).ToArray();
-        var image = new CpuImage(size, size);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                float u = x / (float)size, v = y / (float)size;
-                var texture = noise.Fractal(u * 8, v * 8, 4);
-                float r = 180 - (120 * u) + (40 * texture), g = 120 + (60 * v) + (30 * texture), b = 60 + (140 * u * v);
-                foreach (var s in shapes)
-                {
-                    float dx = u - s.X, dy = v - s.Y;
-                    var inside = s.Disc ? (dx * dx) + (dy * dy) < s.R * s.R : MathF.Abs(dx) < s.R && MathF.Abs(dy) < s.R * 0.7f;
-                    if (inside)
-                    {
-                        var light = 1.1f - (2.5f * (dx + dy));
-                        (r, g, b) = (s.Colour.R * light, s.Colour.G * light, s.Colour.B * light);
-                    }
-                }
+    private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
 
-                var grain = (float)(random.NextDouble() - 0.5) * 6;
-                image.SetPixel(x, y, Rgb(r + grain, g + grain, b + grain));
-            }
-        }
-
-        return image;
-    }
-
-    /// <summary>A soft round vignette in alpha with a hard-edged window cut out of it.</summary>
-    private static CpuImage WithAlpha(CpuImage image, int size)
-    {
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                float u = (x / (float)size) - 0.5f, v = (y / (float)size) - 0.5f;
-                var alpha = Math.Clamp(1.6f - (3.2f * MathF.Sqrt((u * u) + (v * v))), 0, 1) * 255;
-                if (MathF.Abs(u - 0.15f) < 0.08f && MathF.Abs(v + 0.1f) < 0.12f)
-                {
-                    alpha = 0;
-                }
-
-                image.SetPixel(x, y, image.GetPixel(x, y) with { A = (byte)alpha });
-            }
-        }
-
-        return image;
-    }
-
-    private static Color32 Rgb(float r, float g, float b) =>
-        new((byte)Math.Clamp(r, 0, 255), (byte)Math.Clamp(g, 0, 255), (byte)Math.Clamp(b, 0, 255));
-
-    /// <summary>Smooth lattice noise in about -0.5..0.5, summed over octaves.</summary>
-    private sealed class ValueNoise(int seed)
-    {
-        private readonly float[] _lattice = Enumerable.Range(0, 256 * 256).Select(i => new Random(seed + (i * 7919)).NextSingle() - 0.5f).ToArray();
-
-        public float Fractal(float x, float y, int octaves)
-        {
-            float sum = 0, amplitude = 1;
-            for (var o = 0; o < octaves; o++, x *= 2, y *= 2, amplitude *= 0.5f)
-            {
-                sum += amplitude * Sample(x, y);
-            }
-
-            return sum;
-        }
-
-        private float Sample(float x, float y)
-        {
-            int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
-            float fx = Smooth(x - x0), fy = Smooth(y - y0);
-            float a = At(x0, y0), b = At(x0 + 1, y0), c = At(x0, y0 + 1), d = At(x0 + 1, y0 + 1);
-            return a + ((b - a) * fx) + ((c - a) * fy) + ((a - b - c + d) * fx * fy);
-        }
-
-        private float At(int x, int y) => _lattice[((y & 255) * 256) + (x & 255)];
-
-        private static float Smooth(float t) => t * t * (3 - (2 * t));
-    }
+    private sealed record Result(string Name, bool Photographic, Etc2Quality Quality, double OneCore, double AllCores, double Psnr, double Decode);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
 namespace Blockshelf.Engine.Graphics;
@@ -6,13 +8,20 @@ namespace Blockshelf.Engine.Graphics;
 /// Encodes the alpha of 16 pixels (Khronos order) as an RGBA ETC2 alpha block: searches the
 /// base codeword, the multiplier (never 0, which the format reserves for decoders) and the table.
 /// </summary>
+[SkipLocalsInit]
 internal static class EacAlphaEncoder
 {
     /// <summary>Table 13 holds a zero modifier at index 4, which reproduces a flat block exactly.</summary>
     private const int FlatTable = 13;
     private const int FlatIndex = 4;
 
-    public static ulong Encode(ReadOnlySpan<Color32> pixels, Etc2Quality quality)
+    public static ulong Encode(ReadOnlySpan<Color32> pixels, Etc2Quality quality) =>
+        Encode(pixels, quality, Vector256.IsHardwareAccelerated);
+
+    /// <param name="pixels">Sixteen pixels in Khronos order.</param>
+    /// <param name="quality">How hard to search.</param>
+    /// <param name="vectorised">Whether candidates are measured sixteen pixels at a time; both paths give the same block.</param>
+    internal static ulong Encode(ReadOnlySpan<Color32> pixels, Etc2Quality quality, bool vectorised)
     {
         Span<int> alpha = stackalloc int[16];
         int min = 255, max = 0;
@@ -36,6 +45,18 @@ internal static class EacAlphaEncoder
 
         int bestError = int.MaxValue, bestBase = 0, bestMultiplier = 1, bestTable = 0;
         Span<int> values = stackalloc int[8];
+        var lanes = Vector256<short>.Zero;
+        if (vectorised)
+        {
+            Span<short> alpha16 = stackalloc short[16];
+            for (var i = 0; i < 16; i++)
+            {
+                alpha16[i] = (short)alpha[i];
+            }
+
+            lanes = Vector256.Create<short>(alpha16);
+        }
+
         for (var t = 0; t < 16; t++)
         {
             var table = Alpha[t];
@@ -59,11 +80,7 @@ internal static class EacAlphaEncoder
                         values[k] = Clamp255(b + (table[k] * m));
                     }
 
-                    var error = 0;
-                    for (var i = 0; i < 16 && error < bestError; i++)
-                    {
-                        error += NearestError(values, alpha[i], out _);
-                    }
+                    var error = vectorised ? VectorError(lanes, values) : ScalarError(alpha, values, bestError);
 
                     if (error < bestError)
                     {
@@ -86,6 +103,35 @@ internal static class EacAlphaEncoder
         }
 
         return block;
+    }
+
+    /// <summary>Error of the block with these eight values, or at least <paramref name="limit"/> once it is reached.</summary>
+    private static int ScalarError(ReadOnlySpan<int> alpha, ReadOnlySpan<int> values, int limit)
+    {
+        var error = 0;
+        for (var i = 0; i < 16 && error < limit; i++)
+        {
+            error += NearestError(values, alpha[i], out _);
+        }
+
+        return error;
+    }
+
+    /// <summary>
+    /// The same error over sixteen 16-bit lanes: a difference of two alphas squares to at most
+    /// 65025, which an unsigned 16-bit lane holds.
+    /// </summary>
+    private static int VectorError(Vector256<short> alpha, ReadOnlySpan<int> values)
+    {
+        var best = Vector256<ushort>.AllBitsSet;
+        for (var k = 0; k < 8; k++)
+        {
+            var d = alpha - Vector256.Create((short)values[k]);
+            best = Vector256.Min(best, (d * d).AsUInt16());
+        }
+
+        var (low, high) = Vector256.Widen(best);
+        return (int)Vector256.Sum(low + high);
     }
 
     private static int NearestError(ReadOnlySpan<int> values, int a, out int index)

@@ -10,7 +10,7 @@ public enum Etc2Quality
     /// <summary>One guess per mode and table; T and H only for blocks left with a large error.</summary>
     Fast,
 
-    /// <summary>The default: refined base colours, several colour-group splits for T and H.</summary>
+    /// <summary>The default: refined base colours, the best-ranked colour-group splits for T and H, each refined.</summary>
     Normal,
 
     /// <summary>Searches every neighbouring code and every split; tens of times slower than Normal for a few tenths of a dB.</summary>
@@ -83,7 +83,11 @@ public static class Etc2Codec
     /// Encodes an image as ETC2 RGB or ETC2 RGBA8 blocks. The output depends only on the image,
     /// the format and the quality, never on how many threads ran.
     /// </summary>
-    public static byte[] Encode(CpuImage image, TextureFormat format, Etc2Quality quality = Etc2Quality.Normal)
+    public static byte[] Encode(CpuImage image, TextureFormat format, Etc2Quality quality = Etc2Quality.Normal) =>
+        Encode(image, format, quality, maxThreads: -1);
+
+    /// <summary>As <see cref="Encode(CpuImage, TextureFormat, Etc2Quality)"/> on at most <paramref name="maxThreads"/> threads (-1: every core).</summary>
+    public static byte[] Encode(CpuImage image, TextureFormat format, Etc2Quality quality, int maxThreads)
     {
         var blockBytes = BlockBytes(format);
         var size = Texture.CompressedSize(format, image.Width, image.Height);
@@ -95,7 +99,7 @@ public static class Etc2Codec
         var output = new byte[size];
         var blocksX = (image.Width + 3) / 4;
         var blocksY = (image.Height + 3) / 4;
-        Parallel.For(0, blocksY, () => new Etc2BlockEncoder(quality), (by, _, encoder) =>
+        Parallel.For(0, blocksY, new ParallelOptions { MaxDegreeOfParallelism = maxThreads }, () => new Etc2BlockEncoder(quality), (by, _, encoder) =>
         {
             Span<Color32> block = stackalloc Color32[16];
             var offset = by * blocksX * blockBytes;
@@ -155,6 +159,17 @@ public static class Etc2Codec
     private static void LoadBlock(CpuImage image, int x0, int y0, Span<Color32> block)
     {
         var pixels = image.Pixels;
+        if (x0 + 4 <= image.Width && y0 + 4 <= image.Height)
+        {
+            for (var y = 0; y < 4; y++)
+            {
+                var row = pixels.AsSpan(((y0 + y) * image.Width) + x0, 4);
+                (block[y], block[4 + y], block[8 + y], block[12 + y]) = (row[0], row[1], row[2], row[3]);
+            }
+
+            return;
+        }
+
         for (var y = 0; y < 4; y++)
         {
             var row = Math.Min(y0 + y, image.Height - 1) * image.Width;

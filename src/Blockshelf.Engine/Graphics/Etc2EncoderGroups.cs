@@ -1,13 +1,54 @@
+using System.Runtime.Intrinsics;
+using static Blockshelf.Engine.Graphics.Etc2Tables;
+
 namespace Blockshelf.Engine.Graphics;
 
 /// <summary>
-/// The two colour groups that T and H mode fits start from: pixels split along their main colour
-/// axis, at the centre (refined as two-means) and, from Normal on, at further split points.
+/// The two colour groups that T and H mode fits start from. Fast and Normal rank every split of
+/// the pixels along their main colour axis by an estimate of what T and H can reach with it and
+/// fit only the best few; Best fits the two-means split and every split point.
 /// </summary>
 internal sealed partial class Etc2BlockEncoder
 {
+    /// <summary>How many ranked group candidates Fast and Normal fit at most.</summary>
+    private const int FastCandidates = 3;
+    private const int NormalCandidates = 8;
+
+    /// <summary>Past this many times the block's best error, the best-ranked fit says T and H are out of reach.</summary>
+    private const float Reach = 1.5f;
+
+    /// <summary>1 / n for group sizes, as divisions are the slow part of ranking.</summary>
+    private static readonly float[] Reciprocals = [.. Enumerable.Range(0, 17).Select(n => n == 0 ? 0 : 1f / n)];
+
+    /// <summary>2²⁴ / 34n rounded up: times a numerator of at most 527n and shifted down 24 bits, it divides by 34n exactly, inside 31 bits.</summary>
+    private static readonly int[] ToCode = [.. Enumerable.Range(0, 17).Select(n => n == 0 ? 0 : (int)(((1L << 24) + (34 * n) - 1) / (34 * n)))];
+
+    /// <summary>Lane k holds k.</summary>
+    private static readonly Vector256<int> LaneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+
     private readonly float[] _projection = new float[16];
+
+    /// <summary>Sums over the first k + 1 pixels in projection order: r, g, b, r² + g² + b², channel sum and its square.</summary>
+    private readonly int[] _lowR = new int[16];
+    private readonly int[] _lowG = new int[16];
+    private readonly int[] _lowB = new int[16];
+    private readonly int[] _lowSquares = new int[16];
+    private readonly int[] _lowSum = new int[16];
+    private readonly int[] _lowSumSquares = new int[16];
     private readonly int[] _order = new int[16];
+    private readonly GroupCandidate[] _candidates = new GroupCandidate[NormalCandidates];
+
+    private enum GroupFit
+    {
+        /// <summary>H: both groups painted with a colour ± distance.</summary>
+        H,
+
+        /// <summary>T with the pixels before the split as the single colour.</summary>
+        TLowSingle,
+
+        /// <summary>T with the pixels after the split as the single colour.</summary>
+        THighSingle,
+    }
 
     private void TryTAndH()
     {
@@ -16,22 +57,329 @@ internal sealed partial class Etc2BlockEncoder
             return;
         }
 
+        if (_quality == Etc2Quality.Best)
+        {
+            TryEverySplit();
+            return;
+        }
+
+        // Every T and H paint lies on one of two lines along grey, so no split can bring the
+        // error much below the block's spread across grey that two points leave.
+        if (SpreadAcrossGrey() >= _bestError)
+        {
+            return;
+        }
+
+        // Fast takes the split at the centre, where the axis parts the two groups; Normal ranks them all.
+        var fast = _quality == Etc2Quality.Fast;
+        var only = fast ? CentreSplit() : 0;
+        if (fast && only == 0)
+        {
+            return;
+        }
+
+        Sort(_projection, _order, sidesOnly: fast);
+        var count = RankSplits(fast ? FastCandidates : NormalCandidates, only);
+
+        // Rounding included, the estimates rarely overshoot much: when even the best cannot beat
+        // the block's best, no fit will.
+        if (count == 0 || _candidates[0].Estimate >= _bestError)
+        {
+            return;
+        }
+
+        // Every candidate gets its start, and Normal refines them best first.
+        Span<PaintFit> starts = stackalloc PaintFit[count];
+        for (var c = 0; c < count; c++)
+        {
+            var (low, high) = SplitMeans(_candidates[c].Split);
+            starts[c] = _candidates[c].Fit switch
+            {
+                GroupFit.H => StartPaint(low, high, hMode: true),
+                GroupFit.TLowSingle => StartPaint(low, high, hMode: false),
+                _ => StartPaint(high, low, hMode: false),
+            };
+
+            // The best-ranked fit shows whether T and H are in reach of this block at all.
+            if (c == 0 && starts[0].Error > Reach * _bestError)
+            {
+                return;
+            }
+        }
+
+        var refine = _quality == Etc2Quality.Fast ? 0 : count;
+        for (var r = 0; r < refine; r++)
+        {
+            var best = r;
+            for (var c = r + 1; c < count; c++)
+            {
+                best = starts[c].Error < starts[best].Error ? c : best;
+            }
+
+            (starts[r], starts[best]) = (starts[best], starts[r]);
+            Refine(starts[r], NormalRounds);
+        }
+    }
+
+    /// <summary>Means of the pixels before and after a split point in projection order.</summary>
+    private ((float R, float G, float B) Low, (float R, float G, float B) High) SplitMeans(int split)
+    {
+        int r = 0, g = 0, b = 0, lowR = 0, lowG = 0, lowB = 0;
+        for (var k = 0; k < 16; k++)
+        {
+            var i = _order[k];
+            (r, g, b) = (r + _r[i], g + _g[i], b + _b[i]);
+            if (k == split - 1)
+            {
+                (lowR, lowG, lowB) = (r, g, b);
+            }
+        }
+
+        float low = split, high = 16 - split;
+        return ((lowR / low, lowG / low, lowB / low), ((r - lowR) / high, (g - lowG) / high, (b - lowB) / high));
+    }
+
+    /// <summary>
+    /// Keeps the <paramref name="keep"/> lowest estimates over the split points (only
+    /// <paramref name="only"/> unless it is 0) and fits, in ascending order, in <see cref="_candidates"/>;
+    /// returns how many. A group painted by one colour costs at least its spread; one painted
+    /// along grey, its spread across grey.
+    /// </summary>
+    private int RankSplits(int keep, int only)
+    {
+        Span<float> h = stackalloc float[16];
+        Span<float> lowSingle = stackalloc float[16];
+        Span<float> highSingle = stackalloc float[16];
+        SplitEstimates(h, lowSingle, highSingle, only);
+        var count = 0;
+        var worst = float.MaxValue;
+        for (var split = 1; split < 16; split++)
+        {
+            if (only != 0 && split != only)
+            {
+                continue;
+            }
+
+            // Most estimates cannot enter a full list; only those that can pay for the insertion.
+            if (h[split - 1] < worst)
+            {
+                count = Rank(count, keep, h[split - 1], split, GroupFit.H);
+            }
+
+            if (lowSingle[split - 1] < worst)
+            {
+                count = Rank(count, keep, lowSingle[split - 1], split, GroupFit.TLowSingle);
+            }
+
+            if (highSingle[split - 1] < worst)
+            {
+                count = Rank(count, keep, highSingle[split - 1], split, GroupFit.THighSingle);
+            }
+
+            worst = count == keep ? _candidates[keep - 1].Estimate : float.MaxValue;
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// For the split after the first n pixels in projection order, at index n − 1: the H estimate
+    /// and those of T with the low or the high group single. The last index is no split and holds
+    /// nothing of use; with <paramref name="only"/> set, only that split is estimated. Vector
+    /// lanes take the same single-precision steps as the scalar path.
+    /// </summary>
+    private void SplitEstimates(Span<float> h, Span<float> lowSingle, Span<float> highSingle, int only)
+    {
+        int r = 0, g = 0, b = 0, squares = 0, sum = 0, sumSquares = 0;
+        for (var k = 0; k < 16; k++)
+        {
+            var i = _order[k];
+            int pr = _r[i], pg = _g[i], pb = _b[i], ps = _sum[i];
+            (r, g, b) = (r + pr, g + pg, b + pb);
+            (squares, sum, sumSquares) = (squares + (pr * pr) + (pg * pg) + (pb * pb), sum + ps, sumSquares + (ps * ps));
+            if (only == 0 || k == only - 1)
+            {
+                (_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k]) = (r, g, b, squares, sum, sumSquares);
+            }
+        }
+
+        if (_vectorised && only == 0)
+        {
+            for (var o = 0; o < 16; o += 8)
+            {
+                Vector256<int> lowR = Load(_lowR, o), lowG = Load(_lowG, o), lowB = Load(_lowB, o);
+                Vector256<int> lowSquares = Load(_lowSquares, o), lowSum = Load(_lowSum, o), lowSumSquares = Load(_lowSumSquares, o);
+                var n = Vector256.Create(o + 1) + LaneIndex;
+                var (lowSpread, lowAcross, lowMiss) = GroupEstimates(lowR, lowG, lowB, lowSquares, lowSum, lowSumSquares, n);
+                var (highSpread, highAcross, highMiss) = GroupEstimates(
+                    Vector256.Create(r) - lowR, Vector256.Create(g) - lowG, Vector256.Create(b) - lowB,
+                    Vector256.Create(squares) - lowSquares, Vector256.Create(sum) - lowSum, Vector256.Create(sumSquares) - lowSumSquares,
+                    Vector256.Create(16) - n);
+                (lowAcross + highAcross).CopyTo(h[o..]);
+                (lowSpread + lowMiss + highAcross).CopyTo(lowSingle[o..]);
+                (highSpread + highMiss + lowAcross).CopyTo(highSingle[o..]);
+            }
+
+            return;
+        }
+
+        for (var k = only == 0 ? 0 : only - 1; k < (only == 0 ? 16 : only); k++)
+        {
+            var (lowSpread, lowAcross, lowMiss) = GroupEstimates(_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k], k + 1);
+            var (highSpread, highAcross, highMiss) = GroupEstimates(
+                r - _lowR[k], g - _lowG[k], b - _lowB[k], squares - _lowSquares[k], sum - _lowSum[k], sumSquares - _lowSumSquares[k], 15 - k);
+            h[k] = lowAcross + highAcross;
+            lowSingle[k] = lowSpread + lowMiss + highAcross;
+            highSingle[k] = highSpread + highMiss + lowAcross;
+        }
+    }
+
+    /// <summary>
+    /// A group of n pixels from its sums: its spread, its spread across grey, and what rounding its
+    /// mean to four bits costs its pixels (the across-grey share included in the second). The part
+    /// of the spread along grey is that of the channel sums, over 3; the nearest code is
+    /// (2·sum + 17n) / 34n rounded down, and a four-bit code extends to 17 times itself.
+    /// </summary>
+    private static (float Spread, float Across, float Miss) GroupEstimates(int r, int g, int b, int squares, int sum, int sumSquares, int n)
+    {
+        var reciprocal = Reciprocals[n];
+        var spread = squares - ((((float)r * r) + ((float)g * g) + ((float)b * b)) * reciprocal);
+        var across = spread - ((sumSquares - ((float)sum * sum * reciprocal)) * (1f / 3));
+        int step = 17 * n, toCode = ToCode[n];
+        int dr = r - (step * ((((2 * r) + step) * toCode) >> 24)), dg = g - (step * ((((2 * g) + step) * toCode) >> 24)), db = b - (step * ((((2 * b) + step) * toCode) >> 24));
+        var miss = ((dr * dr) + (dg * dg) + (db * db)) * reciprocal;
+        float along = dr + dg + db;
+        return (spread, across + (miss - (along * along * reciprocal * (1f / 3))), miss);
+    }
+
+    private static (Vector256<float> Spread, Vector256<float> Across, Vector256<float> Miss) GroupEstimates(
+        Vector256<int> r, Vector256<int> g, Vector256<int> b, Vector256<int> squares, Vector256<int> sum, Vector256<int> sumSquares, Vector256<int> n)
+    {
+        Span<float> reciprocals = stackalloc float[8];
+        Span<int> toCodes = stackalloc int[8];
+        for (var k = 0; k < 8; k++)
+        {
+            (reciprocals[k], toCodes[k]) = (Reciprocals[n[k]], ToCode[n[k]]);
+        }
+
+        var reciprocal = Vector256.Create<float>(reciprocals);
+        var toCode = Vector256.Create<int>(toCodes);
+        Vector256<float> fr = Vector256.ConvertToSingle(r), fg = Vector256.ConvertToSingle(g), fb = Vector256.ConvertToSingle(b), fsum = Vector256.ConvertToSingle(sum);
+        var spread = Vector256.ConvertToSingle(squares) - (((fr * fr) + (fg * fg) + (fb * fb)) * reciprocal);
+        var across = spread - ((Vector256.ConvertToSingle(sumSquares) - (fsum * fsum * reciprocal)) * (1f / 3));
+        var step = n * 17;
+        var dr = r - (step * Vector256.ShiftRightArithmetic((r + r + step) * toCode, 24));
+        var dg = g - (step * Vector256.ShiftRightArithmetic((g + g + step) * toCode, 24));
+        var db = b - (step * Vector256.ShiftRightArithmetic((b + b + step) * toCode, 24));
+        var miss = Vector256.ConvertToSingle((dr * dr) + (dg * dg) + (db * db)) * reciprocal;
+        var along = Vector256.ConvertToSingle(dr + dg + db);
+        return (spread, across + (miss - (along * along * reciprocal * (1f / 3))), miss);
+    }
+
+    /// <summary>Inserts a candidate into the ascending list of at most <paramref name="keep"/>; first of equals stays first.</summary>
+    private int Rank(int count, int keep, float estimate, int split, GroupFit fit)
+    {
+        // Fast fits no candidate whose estimate cannot beat the block's best; Normal ranks by it
+        // only, as the estimate misses what clamping and pixels changing group win back.
+        if ((estimate >= _bestError && _quality == Etc2Quality.Fast) || (count == keep && estimate >= _candidates[count - 1].Estimate))
+        {
+            return count;
+        }
+
+        var at = Math.Min(count, keep - 1);
+        while (at > 0 && _candidates[at - 1].Estimate > estimate)
+        {
+            _candidates[at] = _candidates[at - 1];
+            at--;
+        }
+
+        _candidates[at] = new GroupCandidate(estimate, split, fit);
+        return Math.Min(count + 1, keep);
+    }
+
+    /// <summary>
+    /// The smaller spread of the pixels across grey: in the plane across grey, no two points
+    /// leave less than the scatter's smaller eigenvalue.
+    /// </summary>
+    private float SpreadAcrossGrey()
+    {
+        float su = 0, sv = 0, suu = 0, svv = 0, suv = 0;
+        for (var i = 0; i < 16; i++)
+        {
+            // Coordinates across grey, each scaled to unit length: (r − g) / √2 and (r + g − 2b) / √6.
+            float u = (_r[i] - _g[i]) * 0.70710677f, v = (_r[i] + _g[i] - (2 * _b[i])) * 0.40824829f;
+            su += u;
+            sv += v;
+            suu += u * u;
+            svv += v * v;
+            suv += u * v;
+        }
+
+        float cuu = suu - (su * su / 16), cvv = svv - (sv * sv / 16), cuv = suv - (su * sv / 16);
+        var half = (cuu - cvv) / 2;
+        return ((cuu + cvv) / 2) - MathF.Sqrt((half * half) + (cuv * cuv));
+    }
+
+    /// <summary>How many pixels project below the centre; 0 when none or all do.</summary>
+    private int CentreSplit()
+    {
+        var below = 0;
+        for (var i = 0; i < 16; i++)
+        {
+            below += _projection[i] < 0 ? 1 : 0;
+        }
+
+        return below is 0 or 16 ? 0 : below;
+    }
+
+    /// <summary>
+    /// Pixel indices in ascending order of key (to 1/64), ties in index order; or, when
+    /// <paramref name="sidesOnly"/>, those below zero first and the rest after, in no set order.
+    /// </summary>
+    private static void Sort(float[] keys, int[] order, bool sidesOnly)
+    {
+        if (sidesOnly)
+        {
+            int low = 0, high = 16;
+            for (var i = 0; i < 16; i++)
+            {
+                order[keys[i] < 0 ? low++ : --high] = i;
+            }
+
+            return;
+        }
+
+        Span<int> packed = stackalloc int[16];
+        for (var i = 0; i < 16; i++)
+        {
+            var key = ((int)((Math.Clamp(keys[i], -2048f, 2048f) + 2048f) * 64) << 4) | i;
+            var at = i;
+            while (at > 0 && packed[at - 1] > key)
+            {
+                packed[at] = packed[at - 1];
+                at--;
+            }
+
+            packed[at] = key;
+        }
+
+        for (var k = 0; k < 16; k++)
+        {
+            order[k] = packed[k] & 15;
+        }
+    }
+
+    private void TryEverySplit()
+    {
         var below = 0;
         for (var i = 0; i < 16; i++)
         {
             below |= _projection[i] < 0 ? 1 << i : 0;
         }
 
-        if (_quality == Etc2Quality.Fast)
-        {
-            TryGroups(below);
-            return;
-        }
-
         TryGroups(RefineTwoMeans(below));
 
-        // Split points along the axis: all fifteen at Best, a spread of six at Normal. Small
-        // groups at either end are where T mode's single colour usually sits.
+        // Small groups at either end are where T mode's single colour usually sits.
         for (var i = 0; i < 16; i++)
         {
             _order[i] = i;
@@ -42,10 +390,7 @@ internal sealed partial class Etc2BlockEncoder
         for (var split = 0; split < 15; split++)
         {
             mask |= 1 << _order[split];
-            if (_quality == Etc2Quality.Best || split is 0 or 2 or 5 or 9 or 12 or 14)
-            {
-                TryGroups(mask);
-            }
+            TryGroups(mask);
         }
     }
 
@@ -101,7 +446,10 @@ internal sealed partial class Etc2BlockEncoder
             var length = MathF.Max(MathF.Max(MathF.Abs(nr), MathF.Abs(ng)), MathF.Abs(nb));
             if (length < 1e-6f)
             {
-                break;
+                // Spread across grey only, as in red against blue of the same brightness: start
+                // again from the scatter's column of largest spread, which lies in its span.
+                (nr, ng, nb) = crr >= cgg && crr >= cbb ? (crr, crg, crb) : cgg >= cbb ? (crg, cgg, cgb) : (crb, cgb, cbb);
+                length = MathF.Max(MathF.Max(MathF.Abs(nr), MathF.Abs(ng)), MathF.Abs(nb));
             }
 
             (ar, ag, ab) = (nr / length, ng / length, nb / length);
@@ -160,4 +508,6 @@ internal sealed partial class Etc2BlockEncoder
         float dr = c.R - _r[i], dg = c.G - _g[i], db = c.B - _b[i];
         return (dr * dr) + (dg * dg) + (db * db);
     }
+
+    private readonly record struct GroupCandidate(float Estimate, int Split, GroupFit Fit);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
 namespace Blockshelf.Engine.Graphics;
@@ -5,42 +6,89 @@ namespace Blockshelf.Engine.Graphics;
 /// <summary>The planar mode: three colours O, H, V span a plane; suits smooth gradients.</summary>
 internal sealed partial class Etc2BlockEncoder
 {
+    /// <summary>Normal searches around the rounded plane when its error is below this many times the best.</summary>
+    private const float SearchPlanarBelow = 1.3f;
+
     private void TryPlanar()
     {
-        var (ro, rh, rv) = FitPlane(_r, 6);
-        var (go, gh, gv) = FitPlane(_g, 7);
-        var (bo, bh, bv) = FitPlane(_b, 6);
-        Consider(PackPlanar(ro, go, bo, rh, gh, bh, rv, gv, bv));
+        var (r, rBound) = PlaneOf(_r);
+        var (g, gBound) = PlaneOf(_g);
+        var (b, bBound) = PlaneOf(_b);
+        if (rBound + gBound + bBound >= _bestError)
+        {
+            return;
+        }
+
+        // The search around the rounded plane wins back a few percent, so it is only worth
+        // running when the rounded plane is close to the best.
+        var search = _quality switch { Etc2Quality.Fast => 0, Etc2Quality.Normal => 1, _ => 2 };
+        var (ro, rh, rv, rError) = FitPlane(_r, r, 6, 0);
+        var (go, gh, gv, gError) = FitPlane(_g, g, 7, 0);
+        var (bo, bh, bv, bError) = FitPlane(_b, b, 6, 0);
+        if (search > 0 && (_quality == Etc2Quality.Best || rError + gError + bError < SearchPlanarBelow * _bestError))
+        {
+            (ro, rh, rv, rError) = FitPlane(_r, r, 6, search);
+            (go, gh, gv, gError) = FitPlane(_g, g, 7, search);
+            (bo, bh, bv, bError) = FitPlane(_b, b, 6, search);
+        }
+
+        var error = rError + gError + bError;
+        if (error < _bestError)
+        {
+            Keep(error, PackPlanar(ro, go, bo, rh, gh, bh, rv, gv, bv));
+        }
     }
 
-    /// <summary>Least-squares plane of one channel, quantised, then searched around when quality allows.</summary>
-    private (int O, int H, int V) FitPlane(int[] channel, int bits)
+    /// <summary>
+    /// Least-squares plane of one channel as O, H, V values, and a near lower bound on the error any
+    /// planar code can reach: the plane's residual less what rounding each value can win back.
+    /// </summary>
+    private ((float O, float H, float V) Plane, int Bound) PlaneOf(int[] channel)
     {
-        float sum = 0, sumX = 0, sumY = 0;
-        for (var x = 0; x < 4; x++)
+        // Integer sums: each is exact in single precision too, so the plane does not depend on the path.
+        int total, byColumn, byRow, squares;
+        if (_vectorised)
         {
-            for (var y = 0; y < 4; y++)
+            Vector256<int> low = Load(channel, 0), high = Load(channel, 8);
+            total = Vector256.Sum(low + high);
+            byColumn = Vector256.Sum((Columns * low) + ((Columns + Vector256.Create(2)) * high));
+            byRow = Vector256.Sum(Rows * (low + high));
+            squares = Vector256.Sum((low * low) + (high * high));
+        }
+        else
+        {
+            (total, byColumn, byRow, squares) = (0, 0, 0, 0);
+            for (var i = 0; i < 16; i++)
             {
-                float p = channel[(x * 4) + y];
-                sum += p;
-                sumX += (x - 1.5f) * p;
-                sumY += (y - 1.5f) * p;
+                var p = channel[i];
+                (total, byColumn, byRow, squares) = (total + p, byColumn + ((i >> 2) * p), byRow + ((i & 3) * p), squares + (p * p));
             }
         }
+
+        float sum = total, sumX = byColumn - (1.5f * total), sumY = byRow - (1.5f * total);
 
         // Over the 4×4 grid the x and y offsets from the centre have a sum of squares of 20.
         float slopeX = sumX / 20, slopeY = sumY / 20;
         var o = (sum / 16) - (1.5f * slopeX) - (1.5f * slopeY);
-        var best = (O: Quantizer.Quantize(o, bits), H: Quantizer.Quantize(o + (4 * slopeX), bits), V: Quantizer.Quantize(o + (4 * slopeY), bits));
-        var reach = _quality switch { Etc2Quality.Fast => 0, Etc2Quality.Normal => 1, _ => 2 };
-        if (reach == 0)
+        var residual = (float)squares - (sum * sum / 16) - (sumX * slopeX) - (sumY * slopeY);
+
+        // Rounding moves each of the 16 values by at most 0.5, the error's root by at most 2.
+        var root = MathF.Max(0, MathF.Sqrt(MathF.Max(0, residual)) - 2);
+        return ((o, o + (4 * slopeX), o + (4 * slopeY)), (int)(root * root));
+    }
+
+    /// <summary>The plane quantised, then searched around when quality allows, with its error.</summary>
+    private (int O, int H, int V, int Error) FitPlane(int[] channel, (float O, float H, float V) plane, int bits, int reach)
+    {
+        var best = (O: Quantizer.Quantize(plane.O, bits), H: Quantizer.Quantize(plane.H, bits), V: Quantizer.Quantize(plane.V, bits));
+        var bestError = PlaneError(channel, best, bits, int.MaxValue);
+        if (reach == 1)
         {
-            return best;
+            return StepPlane(channel, best, bestError, bits);
         }
 
         var max = (1 << bits) - 1;
         var start = best;
-        var bestError = PlaneError(channel, best, bits, int.MaxValue);
         for (var dO = -reach; dO <= reach; dO++)
         {
             for (var dH = -reach; dH <= reach; dH++)
@@ -48,7 +96,7 @@ internal sealed partial class Etc2BlockEncoder
                 for (var dV = -reach; dV <= reach; dV++)
                 {
                     var candidate = (O: start.O + dO, H: start.H + dH, V: start.V + dV);
-                    if ((uint)candidate.O > max || (uint)candidate.H > max || (uint)candidate.V > max)
+                    if ((uint)candidate.O > max || (uint)candidate.H > max || (uint)candidate.V > max || candidate == start)
                     {
                         continue;
                     }
@@ -63,28 +111,44 @@ internal sealed partial class Etc2BlockEncoder
             }
         }
 
-        return best;
+        return (best.O, best.H, best.V, bestError);
     }
 
-    private static int PlaneError(int[] channel, (int O, int H, int V) plane, int bits, int limit)
+    /// <summary>Moves one code of the plane by one step at a time while that lowers the error (Normal).</summary>
+    private (int O, int H, int V, int Error) StepPlane(int[] channel, (int O, int H, int V) plane, int error, int bits)
     {
-        int o = Quantizer.Extend(plane.O, bits), h = Quantizer.Extend(plane.H, bits), v = Quantizer.Extend(plane.V, bits);
-        var error = 0;
-        for (var x = 0; x < 4; x++)
+        var max = (1 << bits) - 1;
+        for (var round = 0; round < 3 && error > 0; round++)
         {
-            for (var y = 0; y < 4; y++)
+            var start = plane;
+            for (var move = 0; move < 6; move++)
             {
-                var value = Clamp255(((x * (h - o)) + (y * (v - o)) + (4 * o) + 2) >> 2);
-                error += Square(value - channel[(x * 4) + y]);
+                var step = (move & 1) == 0 ? -1 : 1;
+                var candidate = (move >> 1) switch
+                {
+                    0 => start with { O = start.O + step },
+                    1 => start with { H = start.H + step },
+                    _ => start with { V = start.V + step },
+                };
+                if ((uint)candidate.O > max || (uint)candidate.H > max || (uint)candidate.V > max)
+                {
+                    continue;
+                }
+
+                var candidateError = PlaneError(channel, candidate, bits, error);
+                if (candidateError < error)
+                {
+                    (error, plane) = (candidateError, candidate);
+                }
             }
 
-            if (error >= limit)
+            if (plane == start)
             {
-                return int.MaxValue;
+                break;
             }
         }
 
-        return error;
+        return (plane.O, plane.H, plane.V, error);
     }
 
     private static ulong PackPlanar(int ro, int go, int bo, int rh, int gh, int bh, int rv, int gv, int bv)

@@ -14,22 +14,12 @@ internal sealed partial class Etc2BlockEncoder
         [2, 3, 6, 7, 10, 11, 14, 15],
     ];
 
-    private readonly int[][] _subblockPixels = [new int[24], new int[24], new int[24], new int[24]];
     private readonly SubFit[] _differential = new SubFit[4];
 
     private void TrySubblockModes()
     {
         for (var s = 0; s < 4; s++)
         {
-            var target = _subblockPixels[s];
-            var k = 0;
-            foreach (var i in Subblocks[s])
-            {
-                target[k++] = _r[i];
-                target[k++] = _g[i];
-                target[k++] = _b[i];
-            }
-
             _differential[s] = FitSubblock(s, 5, CodeBox.Full(5));
         }
 
@@ -41,30 +31,37 @@ internal sealed partial class Etc2BlockEncoder
             if (FitsDifference(a, b))
             {
                 // Close colours: five bits each beat four, so the individual mode is only worth a look at Best.
-                Consider(PackSubblocks(a, b, flip, differential: true));
+                Offer(a, b, flip, differential: true);
                 if (_quality == Etc2Quality.Best)
                 {
-                    ConsiderIndividual(flip);
+                    OfferIndividual(flip);
                 }
 
                 continue;
             }
 
-            ConsiderIndividual(flip);
+            OfferIndividual(flip);
 
             // The second colour must lie within -4..+3 of the first: hold one and refit the other near it.
-            var nearA = FitSubblock(second, 5, CodeBox.Around(a, -4, 3));
-            Consider(PackSubblocks(a, nearA, flip, differential: true));
-            var nearB = FitSubblock(first, 5, CodeBox.Around(b, -3, 4));
-            Consider(PackSubblocks(nearB, b, flip, differential: true));
+            Offer(a, FitSubblock(second, 5, CodeBox.Around(a, -4, 3)), flip, differential: true);
+            Offer(FitSubblock(first, 5, CodeBox.Around(b, -3, 4)), b, flip, differential: true);
         }
     }
 
-    private void ConsiderIndividual(int flip)
+    private void Offer(in SubFit first, in SubFit second, int flip, bool differential)
+    {
+        var error = (long)first.Error + second.Error;
+        if (error < _bestError)
+        {
+            KeepSubblocks((int)error, first, second, flip, differential);
+        }
+    }
+
+    private void OfferIndividual(int flip)
     {
         var first = FitSubblock(flip * 2, 4, CodeBox.Full(4));
         var second = FitSubblock((flip * 2) + 1, 4, CodeBox.Full(4));
-        Consider(PackSubblocks(first, second, flip, differential: false));
+        Offer(first, second, flip, differential: false);
     }
 
     private static bool FitsDifference(in SubFit a, in SubFit b) =>
@@ -75,29 +72,18 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>Best base colour code (within the box) and table for one subblock.</summary>
     private SubFit FitSubblock(int subblock, int bits, CodeBox box)
     {
-        var pixels = _subblockPixels[subblock];
-        float meanR = 0, meanG = 0, meanB = 0;
-        for (var i = 0; i < 24; i += 3)
-        {
-            meanR += pixels[i];
-            meanG += pixels[i + 1];
-            meanB += pixels[i + 2];
-        }
-
-        (meanR, meanG, meanB) = (meanR / 8, meanG / 8, meanB / 8);
+        float meanR = _subSumR[subblock] / 8f, meanG = _subSumG[subblock] / 8f, meanB = _subSumB[subblock] / 8f;
         var start = box.Clamp(Quantizer.Quantize(meanR, bits), Quantizer.Quantize(meanG, bits), Quantizer.Quantize(meanB, bits));
         Span<int> errors = stackalloc int[8];
-        Span<int> shifts = stackalloc int[8];
-        var best = new SubFit(0, 0, 0, 0, int.MaxValue);
-        for (var t = 0; t < 8; t++)
+        var estimated = TableErrors(subblock, Quantizer.Extend(start.R, bits), Quantizer.Extend(start.G, bits), Quantizer.Extend(start.B, bits), errors);
+        var first = 0;
+        for (var t = 1; t < 8; t++)
         {
-            errors[t] = SubblockError(pixels, start, bits, t, int.MaxValue, out shifts[t]);
-            if (errors[t] < best.Error)
-            {
-                best = new SubFit(start.R, start.G, start.B, t, errors[t]);
-            }
+            first = errors[t] < errors[first] ? t : first;
         }
 
+        // An estimated error is an upper bound: the exact one only makes the winner better.
+        var best = new SubFit(start.R, start.G, start.B, first, (estimated & (1 << first)) == 0 ? errors[first] : SubblockError(subblock, start, bits, first, int.MaxValue, out _));
         if (_quality == Etc2Quality.Fast)
         {
             return best;
@@ -113,8 +99,7 @@ internal sealed partial class Etc2BlockEncoder
                 continue;
             }
 
-            var fit = new SubFit(start.R, start.G, start.B, t, errors[t]);
-            var modifierSum = shifts[t];
+            var fit = new SubFit(start.R, start.G, start.B, t, SubblockError(subblock, start, bits, t, int.MaxValue, out var modifierSum));
             for (var step = 0; step < 2; step++)
             {
                 // The base that best serves the chosen modifiers is the mean of pixel minus modifier.
@@ -125,7 +110,7 @@ internal sealed partial class Etc2BlockEncoder
                     break;
                 }
 
-                var error = SubblockError(pixels, next, bits, t, fit.Error, out modifierSum);
+                var error = SubblockError(subblock, next, bits, t, fit.Error, out modifierSum);
                 if (error >= fit.Error)
                 {
                     break;
@@ -136,7 +121,7 @@ internal sealed partial class Etc2BlockEncoder
 
             if (_quality == Etc2Quality.Best)
             {
-                fit = SearchAround(pixels, bits, box, fit);
+                fit = SearchAround(subblock, bits, box, fit);
             }
 
             if (fit.Error < best.Error)
@@ -147,48 +132,50 @@ internal sealed partial class Etc2BlockEncoder
 
         if (_quality == Etc2Quality.Normal)
         {
-            best = NudgeChannels(pixels, bits, box, best);
+            best = NudgeChannels(subblock, bits, box, best);
         }
 
         return best;
     }
 
-    /// <summary>Moves one channel of the code by one step at a time while that lowers the error.</summary>
-    private static SubFit NudgeChannels(int[] pixels, int bits, CodeBox box, SubFit fit)
+    /// <summary>Moves to the best code one step away in one channel while that lowers the error.</summary>
+    private SubFit NudgeChannels(int subblock, int bits, CodeBox box, SubFit fit)
     {
-        for (var round = 0; round < 3; round++)
+        Span<int> errors = stackalloc int[6];
+        for (var round = 0; round < 3 && fit.Error > 0; round++)
         {
-            var start = fit;
-            for (var channel = 0; channel < 3; channel++)
+            NeighbourErrors(subblock, fit, bits, box, errors);
+            var best = -1;
+            for (var n = 0; n < 6; n++)
             {
-                for (var step = -1; step <= 1; step += 2)
+                if (errors[n] < (best < 0 ? fit.Error : errors[best]))
                 {
-                    var code = channel switch
-                    {
-                        0 => (R: fit.R + step, G: fit.G, B: fit.B),
-                        1 => (R: fit.R, G: fit.G + step, B: fit.B),
-                        _ => (R: fit.R, G: fit.G, B: fit.B + step),
-                    };
-                    if (!box.Contains(code))
-                    {
-                        continue;
-                    }
-
-                    var error = SubblockError(pixels, code, bits, fit.Table, fit.Error, out _);
-                    if (error < fit.Error)
-                    {
-                        fit = new SubFit(code.R, code.G, code.B, fit.Table, error);
-                    }
+                    best = n;
                 }
             }
 
-            if (fit == start)
+            if (best < 0)
             {
                 break;
             }
+
+            var code = Neighbour(fit, best);
+            fit = new SubFit(code.R, code.G, code.B, fit.Table, errors[best]);
         }
 
         return fit;
+    }
+
+    /// <summary>The code one step down (even n) or up (odd n) in channel n / 2.</summary>
+    private static (int R, int G, int B) Neighbour(in SubFit fit, int n)
+    {
+        var step = (n & 1) == 0 ? -1 : 1;
+        return (n >> 1) switch
+        {
+            0 => (fit.R + step, fit.G, fit.B),
+            1 => (fit.R, fit.G + step, fit.B),
+            _ => (fit.R, fit.G, fit.B + step),
+        };
     }
 
     /// <summary>A bit mask of the two tables with the lowest errors.</summary>
@@ -216,7 +203,7 @@ internal sealed partial class Etc2BlockEncoder
     }
 
     /// <summary>Tries every code within one step of the fit in each channel, repeating while it improves.</summary>
-    private SubFit SearchAround(int[] pixels, int bits, CodeBox box, SubFit fit)
+    private SubFit SearchAround(int subblock, int bits, CodeBox box, SubFit fit)
     {
         for (var round = 0; round < 4; round++)
         {
@@ -233,7 +220,7 @@ internal sealed partial class Etc2BlockEncoder
                             continue;
                         }
 
-                        var error = SubblockError(pixels, code, bits, start.Table, fit.Error, out _);
+                        var error = SubblockError(subblock, code, bits, start.Table, fit.Error, out _);
                         if (error < fit.Error)
                         {
                             fit = new SubFit(code.R, code.G, code.B, start.Table, error);
@@ -249,55 +236,6 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         return fit;
-    }
-
-    /// <summary>
-    /// Squared error of a subblock (8 pixels as r, g, b triples) with the given base and table, and
-    /// the sum of the modifiers its pixels chose; int.MaxValue once the error reaches <paramref name="limit"/>.
-    /// </summary>
-    private static int SubblockError(int[] pixels, (int R, int G, int B) code, int bits, int table, int limit, out int modifierSum)
-    {
-        int cr = Quantizer.Extend(code.R, bits), cg = Quantizer.Extend(code.G, bits), cb = Quantizer.Extend(code.B, bits);
-        var modifiers = Modifiers[table];
-        int m0 = modifiers[0], m1 = modifiers[1], m2 = modifiers[2], m3 = modifiers[3];
-        int r0 = Clamp255(cr + m0), g0 = Clamp255(cg + m0), b0 = Clamp255(cb + m0);
-        int r1 = Clamp255(cr + m1), g1 = Clamp255(cg + m1), b1 = Clamp255(cb + m1);
-        int r2 = Clamp255(cr + m2), g2 = Clamp255(cg + m2), b2 = Clamp255(cb + m2);
-        int r3 = Clamp255(cr + m3), g3 = Clamp255(cg + m3), b3 = Clamp255(cb + m3);
-        var error = 0;
-        modifierSum = 0;
-        for (var i = 0; i < 24; i += 3)
-        {
-            int pr = pixels[i], pg = pixels[i + 1], pb = pixels[i + 2];
-            var best = Square(r0 - pr) + Square(g0 - pg) + Square(b0 - pb);
-            var chosen = m0;
-            var e = Square(r1 - pr) + Square(g1 - pg) + Square(b1 - pb);
-            if (e < best)
-            {
-                (best, chosen) = (e, m1);
-            }
-
-            e = Square(r2 - pr) + Square(g2 - pg) + Square(b2 - pb);
-            if (e < best)
-            {
-                (best, chosen) = (e, m2);
-            }
-
-            e = Square(r3 - pr) + Square(g3 - pg) + Square(b3 - pb);
-            if (e < best)
-            {
-                (best, chosen) = (e, m3);
-            }
-
-            error += best;
-            modifierSum += chosen;
-            if (error >= limit)
-            {
-                return int.MaxValue;
-            }
-        }
-
-        return error;
     }
 
     private ulong PackSubblocks(in SubFit first, in SubFit second, int flip, bool differential)
@@ -321,34 +259,23 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         block |= ((ulong)first.Table << 37) | ((ulong)second.Table << 34) | ((ulong)flip << 32);
-        block |= SubblockIndices(Subblocks[flip * 2], first, bits) | SubblockIndices(Subblocks[(flip * 2) + 1], second, bits);
-        return block;
+        Span<int> paint = stackalloc int[24];
+        SubblockPaint(first, bits, paint[..12]);
+        SubblockPaint(second, bits, paint[12..]);
+
+        // The second subblock is columns 2-3 side by side, rows 2-3 on top.
+        return block | NearestIndices(paint[..12], paint[12..], flip == 0 ? 0xFF00 : 0xCCCC);
     }
 
-    private ulong SubblockIndices(int[] pixels, in SubFit fit, int bits)
+    private static void SubblockPaint(in SubFit fit, int bits, Span<int> paint)
     {
         int cr = Quantizer.Extend(fit.R, bits), cg = Quantizer.Extend(fit.G, bits), cb = Quantizer.Extend(fit.B, bits);
         var modifiers = Modifiers[fit.Table];
-        ulong indices = 0;
-        foreach (var i in pixels)
+        for (var k = 0; k < 4; k++)
         {
-            var best = int.MaxValue;
-            var chosen = 0;
-            for (var k = 0; k < 4; k++)
-            {
-                var m = modifiers[k];
-                var e = Square(Clamp255(cr + m) - _r[i]) + Square(Clamp255(cg + m) - _g[i]) + Square(Clamp255(cb + m) - _b[i]);
-                if (e < best)
-                {
-                    best = e;
-                    chosen = k;
-                }
-            }
-
-            indices |= ((ulong)(chosen >> 1) << (16 + i)) | ((ulong)(chosen & 1) << i);
+            var m = modifiers[k];
+            (paint[k * 3], paint[(k * 3) + 1], paint[(k * 3) + 2]) = (Clamp255(cr + m), Clamp255(cg + m), Clamp255(cb + m));
         }
-
-        return indices;
     }
 
     private readonly record struct SubFit(int R, int G, int B, int Table, int Error);

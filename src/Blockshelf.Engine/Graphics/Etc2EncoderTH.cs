@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
 namespace Blockshelf.Engine.Graphics;
@@ -9,58 +10,35 @@ namespace Blockshelf.Engine.Graphics;
 /// </summary>
 internal sealed partial class Etc2BlockEncoder
 {
-    private readonly int[] _assignment = new int[16];
+    /// <summary>How many times Normal refits a T or H candidate's colours to the pixels they took.</summary>
+    private const int NormalRounds = 2;
 
     private static (int R, int G, int B) Quantize4((float R, float G, float B) c) =>
         (Quantizer.Quantize(c.R, 4), Quantizer.Quantize(c.G, 4), Quantizer.Quantize(c.B, 4));
 
-    private void FitT((float R, float G, float B) single, (float R, float G, float B) spread)
+    private void FitT((float R, float G, float B) single, (float R, float G, float B) spread) =>
+        Refine(StartPaint(single, spread, hMode: false), _quality == Etc2Quality.Best ? 4 : NormalRounds);
+
+    private void FitH((float R, float G, float B) first, (float R, float G, float B) second) =>
+        Refine(StartPaint(first, second, hMode: true), _quality == Etc2Quality.Best ? 4 : NormalRounds);
+
+    /// <summary>T (first colour single) or H from two group means rounded to four bits, at their best distance.</summary>
+    private PaintFit StartPaint((float R, float G, float B) first, (float R, float G, float B) second, bool hMode)
     {
-        var c1 = Quantize4(single);
-        var c2 = Quantize4(spread);
-        var (error, distance) = BestDistance(c1, c2, hMode: false);
-        var rounds = _quality switch { Etc2Quality.Fast => 0, Etc2Quality.Normal => 2, _ => 4 };
-        for (var round = 0; round < rounds; round++)
-        {
-            // Refit both colours to the pixels each paint colour took.
-            AssignPaint(c1, c2, distance, hMode: false);
-            var d = Distances[distance];
-            var (n1, n2) = (MeanOffset(0, 0, 0, 0), MeanOffset(-1, d, 0, -d));
-            var next1 = n1.Count > 0 ? Quantize4(n1.Mean) : c1;
-            var next2 = n2.Count > 0 ? Quantize4(n2.Mean) : c2;
-            if (next1 == c1 && next2 == c2)
-            {
-                break;
-            }
-
-            var (nextError, nextDistance) = BestDistance(next1, next2, hMode: false);
-            if (nextError >= error)
-            {
-                break;
-            }
-
-            (c1, c2, error, distance) = (next1, next2, nextError, nextDistance);
-        }
-
-        if (_quality == Etc2Quality.Best)
-        {
-            (c1, c2, distance) = NudgeColours(c1, c2, distance, error, hMode: false);
-        }
-
-        Consider(PackT(c1, c2, distance));
+        var (c1, c2) = (Quantize4(first), Quantize4(second));
+        var (error, distance) = BestDistance(c1, c2, hMode);
+        var fit = new PaintFit(c1, c2, distance, error, hMode);
+        Offer(fit);
+        return fit;
     }
 
-    private void FitH((float R, float G, float B) first, (float R, float G, float B) second)
+    /// <summary>Refits both colours to the pixels each paint colour took, while that lowers the error; Best then nudges them.</summary>
+    private void Refine(PaintFit fit, int rounds)
     {
-        var c1 = Quantize4(first);
-        var c2 = Quantize4(second);
-        var (error, distance) = BestDistance(c1, c2, hMode: true);
-        var rounds = _quality switch { Etc2Quality.Fast => 0, Etc2Quality.Normal => 2, _ => 4 };
-        for (var round = 0; round < rounds && error < int.MaxValue; round++)
+        var (c1, c2, distance, error, hMode) = fit;
+        for (var round = 0; round < rounds; round++)
         {
-            AssignPaint(c1, c2, distance, hMode: true);
-            var d = Distances[distance];
-            var (n1, n2) = (MeanOffset(0, d, 1, -d), MeanOffset(2, d, 3, -d));
+            var (n1, n2) = PaintMeans(c1, c2, distance, hMode);
             var next1 = n1.Count > 0 ? Quantize4(n1.Mean) : c1;
             var next2 = n2.Count > 0 ? Quantize4(n2.Mean) : c2;
             if (next1 == c1 && next2 == c2)
@@ -68,7 +46,7 @@ internal sealed partial class Etc2BlockEncoder
                 break;
             }
 
-            var (nextError, nextDistance) = BestDistance(next1, next2, hMode: true);
+            var (nextError, nextDistance) = BestDistance(next1, next2, hMode);
             if (nextError >= error)
             {
                 break;
@@ -79,17 +57,22 @@ internal sealed partial class Etc2BlockEncoder
 
         if (_quality == Etc2Quality.Best)
         {
-            (c1, c2, distance) = NudgeColours(c1, c2, distance, error, hMode: true);
+            (c1, c2, distance, error) = NudgeColours(c1, c2, distance, error, hMode);
         }
 
-        if (error < int.MaxValue)
+        Offer(new PaintFit(c1, c2, distance, error, hMode));
+    }
+
+    private void Offer(in PaintFit fit)
+    {
+        if (fit.Error < _bestError)
         {
-            Consider(PackH(c1, c2, distance));
+            KeepPaint(fit.Error, fit.HMode ? Mode.H : Mode.T, fit.C1, fit.C2, fit.Distance);
         }
     }
 
     /// <summary>Steps each colour channel by ±1 while that lowers the error.</summary>
-    private ((int R, int G, int B) C1, (int R, int G, int B) C2, int Distance) NudgeColours(
+    private ((int R, int G, int B) C1, (int R, int G, int B) C2, int Distance, int Error) NudgeColours(
         (int R, int G, int B) c1, (int R, int G, int B) c2, int distance, int error, bool hMode)
     {
         for (var round = 0; round < 4; round++)
@@ -128,7 +111,7 @@ internal sealed partial class Etc2BlockEncoder
             }
         }
 
-        return (c1, c2, distance);
+        return (c1, c2, distance, error);
     }
 
     private static (int R, int G, int B) Step((int R, int G, int B) c, int channel, int step) => channel switch
@@ -138,76 +121,66 @@ internal sealed partial class Etc2BlockEncoder
         _ => c with { B = Math.Clamp(c.B + step, 0, 15) },
     };
 
-    /// <summary>Mean of pixels painted <paramref name="p"/> minus <paramref name="dp"/> and painted <paramref name="q"/> minus <paramref name="dq"/>; p = -1 means every paint but 0.</summary>
-    private ((float R, float G, float B) Mean, int Count) MeanOffset(int p, int dp, int q, int dq)
+    /// <summary>
+    /// For each base colour, the mean of the pixels painted from it less the offsets they were
+    /// painted with: the base that serves those pixels best.
+    /// </summary>
+    private (((float R, float G, float B) Mean, int Count) First, ((float R, float G, float B) Mean, int Count) Second) PaintMeans(
+        (int R, int G, int B) c1, (int R, int G, int B) c2, int distance, bool hMode)
     {
-        float r = 0, g = 0, b = 0;
-        var count = 0;
-        for (var i = 0; i < 16; i++)
-        {
-            var paint = _assignment[i];
-            int offset;
-            if (p < 0 ? paint != 0 : paint == p)
-            {
-                offset = p < 0 ? (paint == 1 ? dp : paint == 3 ? -dp : 0) : dp;
-            }
-            else if (p >= 0 && paint == q)
-            {
-                offset = dq;
-            }
-            else
-            {
-                continue;
-            }
-
-            r += _r[i] - offset;
-            g += _g[i] - offset;
-            b += _b[i] - offset;
-            count++;
-        }
-
-        return count == 0 ? ((0, 0, 0), 0) : ((r / count, g / count, b / count), count);
-    }
-
-    private (int Error, int Distance) BestDistance((int R, int G, int B) c1, (int R, int G, int B) c2, bool hMode)
-    {
-        var bestError = int.MaxValue;
-        var bestDistance = 0;
-        Span<int> paint = stackalloc int[12];
-        for (var d = 0; d < 8; d++)
-        {
-            // In H mode the lowest distance bit is the order of the colours; equal colours allow only odd indices.
-            if (hMode && c1 == c2 && (d & 1) == 0)
-            {
-                continue;
-            }
-
-            Paint(c1, c2, d, hMode, paint);
-            var error = 0;
-            for (var i = 0; i < 16 && error < bestError; i++)
-            {
-                error += NearestPaint(paint, i, out _);
-            }
-
-            if (error < bestError)
-            {
-                bestError = error;
-                bestDistance = d;
-            }
-        }
-
-        return (bestError, bestDistance);
-    }
-
-    private void AssignPaint((int R, int G, int B) c1, (int R, int G, int B) c2, int distance, bool hMode)
-    {
+        var d = Distances[distance];
         Span<int> paint = stackalloc int[12];
         Paint(c1, c2, distance, hMode, paint);
-        for (var i = 0; i < 16; i++)
+        Span<int> offsets = hMode ? [d, -d, d, -d] : [0, d, 0, -d];
+        int r1 = 0, g1 = 0, b1 = 0, n1 = 0, r2 = 0, g2 = 0, b2 = 0, n2 = 0;
+        if (_vectorised)
         {
-            NearestPaint(paint, i, out _assignment[i]);
+            Vector256<int> sumR1 = default, sumG1 = default, sumB1 = default, count1 = default, sumR2 = default, sumG2 = default, sumB2 = default;
+            for (var o = 0; o < 16; o += 8)
+            {
+                Vector256<int> r = Load(_r, o), g = Load(_g, o), b = Load(_b, o);
+                var best = Distance(r, g, b, paint[0], paint[1], paint[2]);
+                var offset = Vector256.Create(offsets[0]);
+                var first = Vector256<int>.AllBitsSet;
+                for (var k = 1; k < 4; k++)
+                {
+                    var e = Distance(r, g, b, paint[k * 3], paint[(k * 3) + 1], paint[(k * 3) + 2]);
+                    var better = Vector256.LessThan(e, best);
+                    best = Vector256.ConditionalSelect(better, e, best);
+                    offset = Vector256.ConditionalSelect(better, Vector256.Create(offsets[k]), offset);
+                    first = Vector256.ConditionalSelect(better, hMode && k == 1 ? Vector256<int>.AllBitsSet : Vector256<int>.Zero, first);
+                }
+
+                (r, g, b) = (r - offset, g - offset, b - offset);
+                (sumR1, sumG1, sumB1, count1) = (sumR1 + (r & first), sumG1 + (g & first), sumB1 + (b & first), count1 - first);
+                (sumR2, sumG2, sumB2) = (sumR2 + Vector256.AndNot(r, first), sumG2 + Vector256.AndNot(g, first), sumB2 + Vector256.AndNot(b, first));
+            }
+
+            (r1, g1, b1, n1) = (Vector256.Sum(sumR1), Vector256.Sum(sumG1), Vector256.Sum(sumB1), Vector256.Sum(count1));
+            (r2, g2, b2, n2) = (Vector256.Sum(sumR2), Vector256.Sum(sumG2), Vector256.Sum(sumB2), 16 - n1);
         }
+        else
+        {
+            for (var i = 0; i < 16; i++)
+            {
+                NearestPaint(paint, i, out var k);
+                int offset = offsets[k], r = _r[i] - offset, g = _g[i] - offset, b = _b[i] - offset;
+                if (k == 0 || (hMode && k == 1))
+                {
+                    (r1, g1, b1, n1) = (r1 + r, g1 + g, b1 + b, n1 + 1);
+                }
+                else
+                {
+                    (r2, g2, b2, n2) = (r2 + r, g2 + g, b2 + b, n2 + 1);
+                }
+            }
+        }
+
+        return (MeanOfSums(r1, g1, b1, n1), MeanOfSums(r2, g2, b2, n2));
     }
+
+    private static ((float R, float G, float B) Mean, int Count) MeanOfSums(int r, int g, int b, int count) =>
+        count == 0 ? ((0, 0, 0), 0) : (((float)r / count, (float)g / count, (float)b / count), count);
 
     /// <summary>The four paint colours as r, g, b triples.</summary>
     private static void Paint((int R, int G, int B) c1, (int R, int G, int B) c2, int distance, bool hMode, Span<int> paint)
@@ -227,11 +200,12 @@ internal sealed partial class Etc2BlockEncoder
 
     private int NearestPaint(ReadOnlySpan<int> paint, int i, out int index)
     {
-        var best = int.MaxValue;
+        int r = _r[i], g = _g[i], b = _b[i];
+        var best = Square(paint[0] - r) + Square(paint[1] - g) + Square(paint[2] - b);
         index = 0;
-        for (var k = 0; k < 4; k++)
+        for (var k = 1; k < 4; k++)
         {
-            var e = Square(paint[k * 3] - _r[i]) + Square(paint[(k * 3) + 1] - _g[i]) + Square(paint[(k * 3) + 2] - _b[i]);
+            var e = Square(paint[k * 3] - r) + Square(paint[(k * 3) + 1] - g) + Square(paint[(k * 3) + 2] - b);
             if (e < best)
             {
                 best = e;
@@ -244,15 +218,9 @@ internal sealed partial class Etc2BlockEncoder
 
     private ulong PaintIndices((int R, int G, int B) c1, (int R, int G, int B) c2, int distance, bool hMode)
     {
-        AssignPaint(c1, c2, distance, hMode);
-        ulong indices = 0;
-        for (var i = 0; i < 16; i++)
-        {
-            var k = _assignment[i];
-            indices |= ((ulong)(k >> 1) << (16 + i)) | ((ulong)(k & 1) << i);
-        }
-
-        return indices;
+        Span<int> paint = stackalloc int[12];
+        Paint(c1, c2, distance, hMode, paint);
+        return NearestIndices(paint, paint, 0);
     }
 
     private ulong PackT((int R, int G, int B) c1, (int R, int G, int B) c2, int distance)
@@ -271,9 +239,10 @@ internal sealed partial class Etc2BlockEncoder
         var firstIsGreater = ((c1.R << 8) | (c1.G << 4) | c1.B) >= ((c2.R << 8) | (c2.G << 4) | c2.B);
         if ((distance & 1) != (firstIsGreater ? 1 : 0))
         {
-            // The decoder reads the distance's low bit from the colours' order: swap them and their paints.
+            // The decoder reads the distance's low bit from the colours' order: swap them, which
+            // swaps paints 0, 1 with 2, 3, the high index bit.
             (c1, c2) = (c2, c1);
-            indices = PaintIndices(c1, c2, distance, hMode: true);
+            indices ^= 0xFFFFUL << 16;
         }
 
         var block = ((ulong)c1.R << 59) | ((ulong)(c1.G >> 1) << 56) | ((ulong)(c1.G & 1) << 52)
@@ -289,4 +258,6 @@ internal sealed partial class Etc2BlockEncoder
 
         return block | ForceOverflow(((c1.G & 1) << 1) | (c1.B >> 3), (c1.B & 7) >> 1, 53, 50) | indices;
     }
+
+    private readonly record struct PaintFit((int R, int G, int B) C1, (int R, int G, int B) C2, int Distance, int Error, bool HMode);
 }

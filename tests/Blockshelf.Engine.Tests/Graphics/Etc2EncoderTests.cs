@@ -87,6 +87,9 @@ public class Etc2EncoderTests
         // Two far-apart chroma colours in a checker: only T or H can hold both exactly.
         { "red and blue", Block((x, y) => (x + y) % 2 == 0 ? new Color32(255, 0, 0) : new Color32(0, 0, 255)), "T or H" },
 
+        // The same two colours as one row over three: equally bright, so they differ only across grey.
+        { "red row over blue", Block((x, y) => y == 3 ? new Color32(255, 0, 0) : new Color32(0, 0, 255)), "T or H" },
+
         // Two halves, each a 4-bit base colour plus or minus one modifier of table 0 (±8 left, ±2 right).
         {
             "two halves",
@@ -129,6 +132,17 @@ public class Etc2EncoderTests
         // Each row of blocks encoded on its own gives the same bytes, whatever thread ran it.
         var rows = Enumerable.Range(0, 4).SelectMany(row => Etc2Codec.Encode(image.Crop(0, row * 4, 16, 4), TextureFormat.Etc2Rgba8, quality));
         Assert.Equal(first, rows.ToArray());
+    }
+
+    [Theory]
+    [InlineData(Etc2Quality.Fast)]
+    [InlineData(Etc2Quality.Normal)]
+    [InlineData(Etc2Quality.Best)]
+    public void OneThreadAndEveryCoreGiveTheSameBytes(Etc2Quality quality)
+    {
+        var image = Make(Picture.Photo, 40, 36);
+
+        Assert.Equal(Etc2Codec.Encode(image, TextureFormat.Etc2Rgba8, quality, maxThreads: 1), Etc2Codec.Encode(image, TextureFormat.Etc2Rgba8, quality, maxThreads: -1));
     }
 
     [Fact]
