@@ -41,6 +41,7 @@ public static class ListScrollBench
         SceneController120.Local120.Override(data.FullName);
         Log.SetSinks();
         AppAssets.RegisterFonts();
+        Theme.Use();
 
         var clock = new ManualClock();
         var window = new TimedWindow(new RaylibWindow(540, 960));
@@ -175,6 +176,8 @@ public static class ListScrollBench
         {
             // Frames run back to back: the benchmark measures work, not waiting.
         }
+
+        public void WaitForInput(TimeSpan timeout, WaitHandle wake) => inner.WaitForInput(timeout, wake);
 
         public void Render(DrawList commands, Color clearColor)
         {

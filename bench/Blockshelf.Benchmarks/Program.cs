@@ -11,6 +11,7 @@ public static class Program
         ["catalogue"] = CatalogueBench.Run,
         ["etc2"] = Etc2Bench.Run,
         ["frame"] = FrameBench.Run,
+        ["idle"] = IdleBench.Run,
         ["list"] = ListScrollBench.Run,
         ["skin-paint"] = SkinPaintBench.Run,
 

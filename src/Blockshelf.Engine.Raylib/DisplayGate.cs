@@ -58,7 +58,10 @@ internal sealed unsafe class DisplayGate : IDisposable
                 return new DisplayGate((delegate* unmanaged<nint, int>)closeExport, display);
             }
 
+            // Before the window exists there is no loop to keep running; this pause is the whole wait.
+#pragma warning disable RS0030
             Thread.Sleep(AttemptDelayMilliseconds);
+#pragma warning restore RS0030
         }
 
         throw new InvalidOperationException($"Could not open a window: the display {name} takes no connections.");

@@ -29,6 +29,10 @@ public sealed class RaylibWindow : IWindowBackend
     private readonly TextDrawer _text;
     private readonly uint _white;
     private readonly List<RectF> _clips = [];
+    /// <summary>How often a sleeping loop looks for input: short enough that a click answers within a frame.</summary>
+    private static readonly TimeSpan InputPollSlice = TimeSpan.FromMilliseconds(8);
+
+    private readonly RaylibInput _input;
     private DrawList? _lastFrame;
     private Color _lastClear;
     private bool _disposed;
@@ -69,7 +73,8 @@ public sealed class RaylibWindow : IWindowBackend
         _white = Rlgl.GetTextureIdDefault();
         _textures = new GpuTextures();
         _text = new TextDrawer(fontResolver ?? DefaultFont);
-        Input = new RaylibInput(() => ScreenHeight);
+        _input = new RaylibInput(() => ScreenHeight);
+        ButtonEdges.Install();
         View3DRenderer = new ThreeDRenderer(_textures);
         Log.Info($"Window open: {ScreenWidth}x{ScreenHeight}, ETC2 on the GPU: {(SupportsEtc2 ? "yes" : "no")}");
     }
@@ -84,7 +89,7 @@ public sealed class RaylibWindow : IWindowBackend
 
     public bool IsFocused => Raylib_cs.Raylib.IsWindowFocused();
 
-    public IInputSource Input { get; }
+    public IInputSource Input => _input;
 
     public IClipboard Clipboard { get; } = new RaylibClipboard();
 
@@ -145,6 +150,27 @@ public sealed class RaylibWindow : IWindowBackend
         {
             // Presenting also gathers the input events, so it must happen even after a fault.
             Raylib_cs.Raylib.EndDrawing();
+            _input.Gather();
+        }
+    }
+
+    public void WaitForInput(TimeSpan timeout, WaitHandle wake)
+    {
+        var focused = IsFocused;
+        var end = DateTime.UtcNow + timeout;
+        while (!_input.HasNews)
+        {
+            Raylib_cs.Raylib.PollInputEvents();
+            if (_input.Gather() || Raylib_cs.Raylib.IsWindowResized() || IsFocused != focused || CloseRequested)
+            {
+                return;
+            }
+
+            var left = end - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || wake.WaitOne(left < InputPollSlice ? left : InputPollSlice))
+            {
+                return;
+            }
         }
     }
 
@@ -220,6 +246,7 @@ public sealed class RaylibWindow : IWindowBackend
         _text.Dispose();
         (View3DRenderer as IDisposable)?.Dispose();
         _textures.Dispose();
+        ButtonEdges.Uninstall();
         Raylib_cs.Raylib.CloseWindow();
         _open = false;
     }

@@ -1,2 +1,2 @@
-// The engine has one running host (EngineHost.Current) and one font registry, so test classes run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test makes its own host, so test classes run in parallel; those that touch what the whole
+// process shares belong to the ProcessWideState collection, which runs on its own.

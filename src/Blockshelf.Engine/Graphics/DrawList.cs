@@ -89,6 +89,31 @@ public sealed class DrawList
         _items[Count++] = command;
     }
 
+    /// <summary>True when both lists hold the same commands: a frame that would look exactly like the other.</summary>
+    public bool SameAs(DrawList other)
+    {
+        if (other.Count != Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < Count; i++)
+        {
+            ref readonly var a = ref _items[i];
+            ref readonly var b = ref other._items[i];
+            if (a.Kind != b.Kind || a.C0 != b.C0 || a.C1 != b.C1 || a.C2 != b.C2 || a.C3 != b.C3 ||
+                a.Color != b.Color || a.Radius != b.Radius || a.Outline != b.Outline ||
+                !ReferenceEquals(a.Texture, b.Texture) || a.Uv != b.Uv || !string.Equals(a.Text, b.Text, StringComparison.Ordinal) ||
+                a.FontSize != b.FontSize || !string.Equals(a.Font, b.Font, StringComparison.Ordinal) || a.Angle != b.Angle ||
+                a.Clip != b.Clip || !ReferenceEquals(a.Payload, b.Payload))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>The texts drawn this frame, for tests and scripts.</summary>
     public IEnumerable<string> Texts()
     {

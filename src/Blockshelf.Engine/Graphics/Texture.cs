@@ -29,6 +29,10 @@ public enum FilterMode
 public sealed class Texture
 {
     private static readonly ConcurrentQueue<object> Released = new();
+    private static int _sizeVersion;
+
+    /// <summary>Counts changes of any texture's size; layout passes notice it moved.</summary>
+    internal static int SizeVersion => Volatile.Read(ref _sizeVersion);
 
     private byte[] _data;
 
@@ -107,8 +111,8 @@ public sealed class Texture
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         if (image.Width != Width || image.Height != Height)
         {
-            // Images that show this texture report its size to layout.
-            Scene.LayoutVersion.Bump();
+            // Images that show this texture report its size to layout, in whichever scene they are.
+            Interlocked.Increment(ref _sizeVersion);
         }
 
         Width = image.Width;

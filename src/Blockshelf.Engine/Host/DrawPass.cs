@@ -1,11 +1,15 @@
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Scene;
+using Blockshelf.Engine.Ui;
 
 namespace Blockshelf.Engine.Host;
 
 /// <summary>Walks the active scene in drawing order and fills the frame's draw list and pointer targets.</summary>
 internal static class DrawPass
 {
+    /// <summary>Columns with more children than this are searched for the visible ones rather than walked.</summary>
+    private const int LongColumn = 32;
+
     public static void Run(SceneGraph scene, DrawContext context)
     {
         var tops = new (int Order, int Index, ScreenObject Object)[scene.TopObjects.Count];
@@ -25,7 +29,7 @@ internal static class DrawPass
 
     private static void Draw(ScreenObject o, DrawContext context)
     {
-        if (!o.ActiveInHierarchy)
+        if (!o.ActiveInHierarchy || context.IsMaskedOut(o.Rect))
         {
             return;
         }
@@ -36,7 +40,7 @@ internal static class DrawPass
         {
             if (components[i] is IDrawScope scope && components[i].IsActiveAndEnabled)
             {
-                Safe(components[i], () => scope.BeginScope(context));
+                Scope(scope, components[i], context, begin: true);
                 scopes++;
             }
         }
@@ -57,8 +61,15 @@ internal static class DrawPass
             }
         }
 
+        // A long column under a mask: only the rows that reach into the mask are visited.
         var children = o.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        var (from, to) = (0, children.Count);
+        if (context.Clip is { } clip && children.Count > LongColumn && o.GetComponent<VerticalLayoutGroup>() is { } column)
+        {
+            column.TryChildrenIn(clip, out from, out to);
+        }
+
+        for (var i = from; i < to; i++)
         {
             Draw(children[i], context);
         }
@@ -72,16 +83,24 @@ internal static class DrawPass
         {
             if (components[i] is IDrawScope scope && components[i].IsActiveAndEnabled)
             {
-                Safe(components[i], () => scope.EndScope(context));
+                Scope(scope, components[i], context, begin: false);
             }
         }
     }
 
-    private static void Safe(Component c, Action action)
+    // No closure per call: scopes run for every widget on screen each frame, and the garbage would add up.
+    private static void Scope(IDrawScope scope, Component c, DrawContext context, bool begin)
     {
         try
         {
-            action();
+            if (begin)
+            {
+                scope.BeginScope(context);
+            }
+            else
+            {
+                scope.EndScope(context);
+            }
         }
         catch (Exception e)
         {

@@ -4,6 +4,7 @@ using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Tweening;
+using Blockshelf.Engine.Ui;
 
 namespace Blockshelf.Engine.Host;
 
@@ -17,7 +18,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>At most this many fixed steps run in one frame, so a long stall cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
-    private static EngineHost? _current;
+    // The host of this flow of work (a test, the app's main loop and the tasks it starts), so
+    // hosts in parallel tests never see each other.
+    private static readonly AsyncLocal<EngineHost?> _current = new();
 
     private readonly IClock _clock;
     private readonly List<Component> _calls = [];
@@ -26,8 +29,17 @@ public sealed class EngineHost : IDisposable
     private int _appliedFrameRate;
     private bool _wasFocused = true;
 
+    // What the constructor replaced, put back by Dispose.
+    private readonly SynchronizationContext? _previousContext;
+    private readonly Tweener _previousTweener;
+    private readonly EngineHost? _previousHost;
+    private bool _disposed;
+
     public EngineHost(IWindowBackend backend, IClock clock)
     {
+        _previousContext = SynchronizationContext.Current;
+        _previousTweener = Tweener.Main;
+        _previousHost = CurrentOrNull;
         Backend = backend;
         _clock = clock;
         Screen = new Screen();
@@ -39,13 +51,14 @@ public sealed class EngineHost : IDisposable
         Tweener.Main = Tweener;
         InputSource = backend.Input;
         Context.Attach();
-        _current = this;
+        _current.Value = this;
+        Scene.Host = this;
     }
 
     /// <summary>The running host; throws when none runs.</summary>
-    public static EngineHost Current => _current ?? throw new InvalidOperationException("No engine host is running.");
+    public static EngineHost Current => CurrentOrNull ?? throw new InvalidOperationException("No engine host is running.");
 
-    public static EngineHost? CurrentOrNull => _current;
+    public static EngineHost? CurrentOrNull => _current.Value is { _disposed: false } own ? own : null;
 
     public IWindowBackend Backend { get; }
 
@@ -68,10 +81,22 @@ public sealed class EngineHost : IDisposable
     /// <summary>Where each frame's input comes from; the backend's unless a script or test replaces it.</summary>
     public IInputSource InputSource { get; set; }
 
-    public Color ClearColor { get; set; } = Color.FromHex("#14171C");
+    public Color ClearColor { get; set; } = WidgetLook.Current.Background;
+
+    /// <summary>The longest an idle loop sleeps between frames: a window uncovered meanwhile is drawn afresh within this time.</summary>
+    public static readonly TimeSpan MaxIdleSleep = TimeSpan.FromSeconds(5);
 
     /// <summary>The commands of the last frame drawn.</summary>
-    public DrawList DrawList { get; } = new();
+    public DrawList DrawList { get; private set; } = new();
+
+    /// <summary>The frame before's commands, to tell whether the last frame showed anything new.</summary>
+    private DrawList _previousDrawList = new();
+
+    /// <summary>The earliest time a component asked for a frame at (a caret's next blink); +∞ for none.</summary>
+    private double _frameWantedAt = double.PositiveInfinity;
+
+    /// <summary>Frames the window loop skipped since the host started, sleeping instead; for benchmarks.</summary>
+    public long IdleWaits { get; private set; }
 
     public IReadOnlyList<HitTarget> HitTargets => _hits;
 
@@ -88,15 +113,48 @@ public sealed class EngineHost : IDisposable
     /// <summary>Asks the loop to stop after the current frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Runs frames until the window closes or <see cref="Quit"/> is called.</summary>
+    /// <summary>
+    /// Runs frames until the window closes or <see cref="Quit"/> is called. While nothing is pending
+    /// (see <see cref="IsIdle"/>) the loop sleeps until input, posted work or the next due time
+    /// instead of drawing the same frame again.
+    /// </summary>
     public void Run()
     {
         while (!QuitRequested && !Backend.CloseRequested)
         {
             RunFrame();
+            if (!QuitRequested && IsIdle(out var dueAt))
+            {
+                var seconds = Math.Clamp(dueAt - _clock.Now, 0, MaxIdleSleep.TotalSeconds);
+                IdleWaits++;
+                Backend.WaitForInput(TimeSpan.FromSeconds(seconds), Context.WakeHandle);
+            }
         }
 
         RaiseQuitting();
+    }
+
+    /// <summary>Asks for a frame no later than <paramref name="time"/> (on <see cref="FrameTime.Now"/>'s clock), for work that changes with time alone.</summary>
+    public void RequestFrameAt(double time) => _frameWantedAt = Math.Min(_frameWantedAt, time);
+
+    /// <summary>
+    /// True when the last frame changed nothing on screen and nothing waits for the next one: no
+    /// posted work, tween, step sequence waiting for a frame or a condition, unsettled layout,
+    /// component waiting to start, held or pending pointer. <paramref name="dueAt"/> is when the next
+    /// timer, timed wait or requested frame falls due (+∞ for none).
+    /// </summary>
+    public bool IsIdle(out double dueAt)
+    {
+        dueAt = _frameWantedAt;
+        if (Context.PendingCount > 0 || Tweener.ActiveCount > 0 || Input.PointerHeld || Input.HasPending ||
+            Scene.Live.HasToStart || Scene.SettledLayoutVersion != Scene.LayoutValue ||
+            !Scheduler.NextDue(out var scheduled) || !DrawList.SameAs(_previousDrawList))
+        {
+            return false;
+        }
+
+        dueAt = Math.Min(dueAt, scheduled);
+        return dueAt > _clock.Now;
     }
 
     public void RunFrame()
@@ -132,11 +190,25 @@ public sealed class EngineHost : IDisposable
         Safe(() => handlers?.Invoke(), "Quitting handler");
     }
 
+    /// <summary>Closes the backend and puts back what the constructor set: the running host, the main tweener, the synchronisation context.</summary>
     public void Dispose()
     {
-        if (_current == this)
+        _disposed = true;
+        var previous = _previousHost is { _disposed: false } ? _previousHost : null;
+        if (_current.Value == this)
         {
-            _current = null;
+            _current.Value = previous;
+        }
+
+
+        if (Tweener.Main == Tweener)
+        {
+            Tweener.Main = _previousTweener;
+        }
+
+        if (SynchronizationContext.Current == Context)
+        {
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
         }
 
         Backend.Dispose();
@@ -144,6 +216,7 @@ public sealed class EngineHost : IDisposable
 
     private void BeginFrame()
     {
+        _frameWantedAt = double.PositiveInfinity;
         var now = _clock.Now;
         Time.Delta = double.IsNaN(_lastNow) ? 0f : (float)(now - _lastNow);
         Time.Now = now;
@@ -228,6 +301,7 @@ public sealed class EngineHost : IDisposable
 
     private void Draw()
     {
+        (DrawList, _previousDrawList) = (_previousDrawList, DrawList);
         DrawList.Clear();
         _hits.Clear();
         var context = new DrawContext(DrawList, _hits, new RectF(0, 0, Screen.Width, Screen.Height));

@@ -39,6 +39,14 @@ public sealed class HeadlessBackend : IWindowBackend
 
     public void Render(DrawList commands, Color clearColor) => FramesRendered++;
 
+    public void WaitForInput(TimeSpan timeout, WaitHandle wake)
+    {
+        if (Simulated.QueuedFrames == 0 && !CloseRequested)
+        {
+            wake.WaitOne(timeout);
+        }
+    }
+
     public CpuImage? CaptureFrame() => null;
 
     public void ReleaseTexture(object backendHandle)

@@ -33,6 +33,13 @@ public interface IWindowBackend : IDisposable
     /// <summary>Called when the app changes its frame-rate target.</summary>
     void SetTargetFrameRate(int framesPerSecond);
 
+    /// <summary>
+    /// Sleeps until input arrives (or the window is resized, focused or asked to close),
+    /// <paramref name="wake"/> is signalled, or the timeout passes. The loop calls it instead of
+    /// drawing when nothing is pending.
+    /// </summary>
+    void WaitForInput(TimeSpan timeout, WaitHandle wake);
+
     /// <summary>Draws the frame and presents it; the backend paces frames to the target rate.</summary>
     void Render(DrawList commands, Color clearColor);
 

@@ -4,27 +4,12 @@ using Blockshelf.Engine.Scene;
 namespace Blockshelf.Engine.Host;
 
 /// <summary>
-/// A component that sizes or places rectangles (layout groups, fitters). Each frame the host first
-/// asks every controller, children before parents, to work out the sizes it wants; then, parents
-/// before children, to apply its layout.
-/// </summary>
-public interface ILayoutController
-{
-    void CalculateLayout();
-
-    void ApplyLayout();
-}
-
-/// <summary>
 /// The frame's layout: canvas scalers, then the two walks over the layout controllers. The walks
 /// are skipped when nothing that layout reads has changed since the last walk began, so a scene
 /// that did not change size or structure costs nothing here however large it is.
 /// </summary>
 internal static class LayoutPass
 {
-    /// <summary>Passes that actually walked the controllers, across all scenes; for tests.</summary>
-    internal static int WalkCount { get; private set; }
-
     public static void Run(SceneGraph scene)
     {
         foreach (var top in scene.TopObjects)
@@ -38,10 +23,16 @@ internal static class LayoutPass
         if (scene.LayoutFontsVersion != Fonts.Version)
         {
             scene.LayoutFontsVersion = Fonts.Version;
-            LayoutVersion.Bump();
+            LayoutVersion.Bump(scene);
         }
 
-        if (scene.SettledLayoutVersion == LayoutVersion.Value)
+        if (scene.LayoutTexturesVersion != Texture.SizeVersion)
+        {
+            scene.LayoutTexturesVersion = Texture.SizeVersion;
+            LayoutVersion.Bump(scene);
+        }
+
+        if (scene.SettledLayoutVersion == scene.LayoutValue)
         {
             return;
         }
@@ -49,13 +40,13 @@ internal static class LayoutPass
         // The version as the walk starts: when the walk changes sizes itself (a group placing a new
         // child, a fitter following it), the next frame walks once more to take up what was read
         // before it changed, as a pass every frame would. At most one walk a frame, never more.
-        scene.SettledLayoutVersion = LayoutVersion.Value;
+        scene.SettledLayoutVersion = scene.LayoutValue;
         Walk(scene, scene.LayoutControllers);
     }
 
     private static void Walk(SceneGraph scene, List<ILayoutController> controllers)
     {
-        WalkCount++;
+        scene.WalkCount++;
         controllers.Clear();
         foreach (var top in scene.TopObjects.ToArray())
         {
@@ -89,7 +80,7 @@ internal static class LayoutPass
 
         foreach (var child in o.ChildList)
         {
-            if (child.ActiveSelf)
+            if (child.ActiveSelf && child.SubtreeControllers > 0)
             {
                 Collect(child, into);
             }

@@ -14,10 +14,19 @@ public sealed class InputSnapshot
     /// <summary>True while the secondary (right) mouse button is held; never on touch screens.</summary>
     public bool SecondaryDown { get; set; }
 
+    /// <summary>
+    /// Times the primary button went down since the previous poll. A press and release that both
+    /// came between two polls leave <see cref="PointerDown"/> false; this count still tells of them.
+    /// </summary>
+    public int PointerPresses { get; set; }
+
+    /// <summary>Times the primary button came up since the previous poll.</summary>
+    public int PointerReleases { get; set; }
+
     /// <summary>Wheel movement this frame in notches; positive scrolls up.</summary>
     public float Wheel { get; set; }
 
-    /// <summary>Keys pressed this frame, with key repeats, in order.</summary>
+    /// <summary>Keys pressed this frame, with key repeats, in order; also keys pressed and released within the frame.</summary>
     public List<Key> KeysPressed { get; } = [];
 
     /// <summary>Keys held now.</summary>

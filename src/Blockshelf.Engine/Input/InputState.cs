@@ -9,11 +9,13 @@ namespace Blockshelf.Engine.Input;
 public sealed class InputState
 {
     private InputSnapshot _current = new();
-    private bool _wasDown;
+    private bool _held;
+    private bool _pressPending;
 
     public Vector2 PointerPosition => _current.PointerPosition;
 
-    public bool PointerHeld => _current.PointerDown;
+    /// <summary>True while the primary button is held, as the frames see it (a click within one frame never holds).</summary>
+    public bool PointerHeld => _held;
 
     /// <summary>True while the secondary (right) mouse button is held; it is no touch and starts no clicks or drags.</summary>
     public bool SecondaryHeld => _current.SecondaryDown;
@@ -24,7 +26,10 @@ public sealed class InputState
     /// <summary>True on the frame the primary button came up.</summary>
     public bool ReleasedThisFrame { get; private set; }
 
-    public int TouchCount => _current.PointerDown ? 1 : 0;
+    public int TouchCount => _held ? 1 : 0;
+
+    /// <summary>True when input already read waits for the next frame (a press that followed a release within one frame).</summary>
+    public bool HasPending => _pressPending;
 
     public float Wheel => _current.Wheel;
 
@@ -50,9 +55,32 @@ public sealed class InputState
     internal void Begin(InputSnapshot snapshot)
     {
         _current = snapshot;
-        PressedThisFrame = snapshot.PointerDown && !_wasDown;
-        ReleasedThisFrame = !snapshot.PointerDown && _wasDown;
-        _wasDown = snapshot.PointerDown;
+        var down = snapshot.PointerDown;
+        bool pressed, released;
+        if (_pressPending)
+        {
+            _pressPending = false;
+            pressed = true;
+            released = !down;
+        }
+        else if (_held)
+        {
+            pressed = false;
+            released = !down || snapshot.PointerReleases > 0;
+
+            // Released and pressed again between two frames: the release now, the new press next frame.
+            _pressPending = released && down;
+        }
+        else
+        {
+            // A press and release between two frames is a whole click, delivered in this one.
+            pressed = down || snapshot.PointerPresses > 0;
+            released = pressed && !down;
+        }
+
+        PressedThisFrame = pressed;
+        ReleasedThisFrame = released;
+        _held = down && !_pressPending;
     }
 
     internal void RaiseBack() => BackPressed?.Invoke();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Blockshelf.Engine.Diagnostics;
-using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Input;

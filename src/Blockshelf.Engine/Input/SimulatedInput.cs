@@ -42,6 +42,21 @@ public sealed class SimulatedInput : IInputSource
         Queue(position, false);
     }
 
+    /// <summary>A press and release that both happen between two frames, as a touchpad tap does.</summary>
+    public void QuickTap(Vector2 position)
+    {
+        Queue(position, false);
+        _frames.Enqueue(new InputSnapshot { PointerPosition = position, PointerPresses = 1, PointerReleases = 1 });
+    }
+
+    /// <summary>A release and a new press that both happen between two frames, while the button was held.</summary>
+    public void QuickReleaseAndPress(Vector2 position)
+    {
+        _position = position;
+        _down = true;
+        _frames.Enqueue(new InputSnapshot { PointerPosition = position, PointerDown = true, PointerPresses = 1, PointerReleases = 1 });
+    }
+
     /// <summary>Presses at the first point, moves through the others over <paramref name="frames"/> frames, and releases.</summary>
     public void Drag(IReadOnlyList<Vector2> path, int frames)
     {

@@ -14,11 +14,30 @@ public sealed class MainThreadContext : SynchronizationContext
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
     private int _mainThreadId = Environment.CurrentManagedThreadId;
 
+    /// <summary>How long <see cref="Send"/> waits for the main loop; a loop stalled this long is a fault, not a wait.</summary>
+    private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(30);
+
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     public int PendingCount => _queue.Count;
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    /// <summary>Set whenever work is posted, so a sleeping loop wakes for it.</summary>
+    private readonly AutoResetEvent _posted = new(false);
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        _queue.Enqueue((d, state));
+        _posted.Set();
+    }
+
+    /// <summary>The handle a sleeping loop waits on besides its input: signalled by <see cref="Post"/> and <see cref="Wake"/>.</summary>
+    public WaitHandle WakeHandle => _posted;
+
+    /// <summary>Wakes a sleeping loop without posting work (a worker's result that the loop polls for).</summary>
+    public void Wake() => _posted.Set();
+
+    /// <summary>Blocks the main thread until work is posted or the timeout passes; true when woken.</summary>
+    public bool WaitForWork(TimeSpan timeout) => _queue.IsEmpty ? _posted.WaitOne(timeout) : true;
 
     public override void Send(SendOrPostCallback d, object? state)
     {
@@ -47,7 +66,11 @@ public sealed class MainThreadContext : SynchronizationContext
                 }
             },
             null);
-        done.Wait();
+        if (!done.Wait(SendTimeout))
+        {
+            throw new TimeoutException($"The main loop did not run work sent to it within {SendTimeout.TotalSeconds} s.");
+        }
+
         if (error is not null)
         {
             throw new AggregateException(error);

@@ -57,6 +57,36 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>
+    /// When the next sequence falls due, if only timed waits are pending (+∞ for none); false when
+    /// a sequence waits for the next frame, the end of a frame or a condition, which frames must poll.
+    /// </summary>
+    public bool NextDue(out double at)
+    {
+        at = double.PositiveInfinity;
+        if (_endOfFrame.Count > 0)
+        {
+            return false;
+        }
+
+        foreach (var s in _waiting)
+        {
+            if (!s.IsRunning)
+            {
+                continue;
+            }
+
+            if (s.Pending is not Wait.SecondsWait)
+            {
+                return false;
+            }
+
+            at = Math.Min(at, s.ResumeAt);
+        }
+
+        return true;
+    }
+
     /// <summary>Resumes the sequences whose wait is over; called once a frame in the update phase.</summary>
     internal void RunUpdatePhase()
     {

@@ -23,7 +23,7 @@ public sealed class Canvas : Component
 
             _scaleFactor = value;
             Rect.Invalidate();
-            LayoutVersion.Bump();
+            LayoutVersion.Bump(Owner?.Scene);
         }
     }
 

@@ -17,8 +17,8 @@ public abstract class Component
 
     public RectTransform Rect => Owner.Rect;
 
-    /// <summary>The engine this component runs in.</summary>
-    public static EngineHost Host => EngineHost.Current;
+    /// <summary>The engine this component runs in: its scene's host (the running one for a component not yet in a scene).</summary>
+    public EngineHost Host => Owner?.Scene?.Host ?? EngineHost.Current;
 
     public bool Enabled
     {

@@ -1,4 +1,3 @@
-using Blockshelf.Engine.Host;
 
 namespace Blockshelf.Engine.Scene;
 
@@ -9,18 +8,64 @@ namespace Blockshelf.Engine.Scene;
 /// </summary>
 internal static class LayoutVersion
 {
-    private static int _value;
-
-    public static int Value => Volatile.Read(ref _value);
-
-    public static void Bump() => Interlocked.Increment(ref _value);
-
-    /// <summary>Counts a change to an object's children or activity when a layout controller on it arranges them.</summary>
-    public static void BumpIfArranged(ScreenObject? parent)
+    /// <summary>Counts a change that any layout may read, in the scene it happened in.</summary>
+    public static void Bump(SceneGraph? scene)
     {
-        if (parent is not null && HasController(parent))
+        if (scene is not null)
         {
-            Bump();
+            scene.LayoutValue++;
+            scene.LayoutGlobal++;
+        }
+    }
+
+    /// <summary>
+    /// Counts a change to an object's children or activity when a layout controller on it arranges
+    /// them. A child just made at the end (<paramref name="appended"/>), or one of those switched on
+    /// or off before it was laid out (<paramref name="activated"/>), leaves the groups' earlier work
+    /// standing; anything else makes them start over.
+    /// </summary>
+    public static void BumpIfArranged(ScreenObject? parent, ScreenObject? appended = null, ScreenObject? activated = null)
+    {
+        if (parent?.Scene is not { } scene || !HasController(parent))
+        {
+            return;
+        }
+
+        scene.LayoutValue++;
+        if (appended is null)
+        {
+            NoteChanged(parent, activated);
+        }
+    }
+
+    /// <summary>
+    /// Counts a change of a rectangle's shape. Groups below it see their own new size when they
+    /// next lay out; the group on its parent reads it, and is told, unless it is the one placing it.
+    /// </summary>
+    public static void BumpForShape(ScreenObject o)
+    {
+        if (o.Scene is not { } scene)
+        {
+            return;
+        }
+
+        scene.LayoutValue++;
+        if (o.Parent is { } parent && !Ui.LayoutGroup.IsPlacing(parent))
+        {
+            NoteChanged(parent, o);
+        }
+    }
+
+    /// <summary>Tells the groups on <paramref name="parent"/> that what they read of <paramref name="child"/> changed.</summary>
+    public static void NoteChanged(ScreenObject parent, ScreenObject? child)
+    {
+        var components = parent.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Ui.LayoutGroup group && (child is null || !group.IsNew(child)))
+            {
+                group.NoteChanged();
+            }
         }
     }
 
@@ -30,9 +75,19 @@ internal static class LayoutVersion
     /// </summary>
     public static void BumpIfMeasured(ScreenObject? owner)
     {
-        if (owner is not null && (HasController(owner) || (owner.Parent is { } p && HasController(p))))
+        if (owner?.Scene is not { } scene)
         {
-            Bump();
+            return;
+        }
+
+        if (HasController(owner))
+        {
+            Bump(scene);
+        }
+        else if (owner.Parent is { } p && HasController(p))
+        {
+            scene.LayoutValue++;
+            NoteChanged(p, owner);
         }
     }
 
@@ -41,7 +96,7 @@ internal static class LayoutVersion
     {
         if (component is ILayoutController)
         {
-            Bump();
+            Bump(component.Owner?.Scene);
         }
         else if (component is Ui.ILayoutElement)
         {

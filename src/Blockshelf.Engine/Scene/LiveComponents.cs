@@ -21,6 +21,9 @@ internal sealed class LiveComponents
     /// <summary>How many live components take <see cref="Component.OnUpdate"/>.</summary>
     public int UpdatingCount => _update.Count;
 
+    /// <summary>True while components wait for their first start.</summary>
+    public bool HasToStart => _toStart.Count > 0;
+
     public void Join(Component c)
     {
         var (update, fixedUpdate) = OverridesOf(c.GetType());

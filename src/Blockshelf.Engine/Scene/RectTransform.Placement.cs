@@ -2,10 +2,28 @@ using System.Numerics;
 
 namespace Blockshelf.Engine.Scene;
 
-/// <summary>Placement: the rectangle's size and its mapping to screen pixels, cached until invalidated.</summary>
+/// <summary>
+/// Placement: the rectangle's size and its mapping to screen pixels, cached. A change marks only
+/// this rectangle; its children notice that their parent was placed anew when they are next read,
+/// so moving a list's content costs the same however many cards it holds.
+/// </summary>
 public sealed partial class RectTransform
 {
+    /// <summary>Stamps of placements, unique across rectangles, so a child never mistakes a new parent's placement for the one it saw.</summary>
+    private static int _placements;
+
+    /// <summary>Counts changes to any rectangle; a rectangle checked since the last one is known good without asking its parents.</summary>
+    private static int _changes;
+
+    private int _checkedAt = -1;
+
+    // The placement within the parent, kept so a parent that only moved costs one multiplication.
+    private Matrix3x2 _local;
+    private RectF _parentRectSeen;
+
     private bool _dirty = true;
+    private int _placement;
+    private int _parentPlacement = -1;
     private RectF _rect;
     private Matrix3x2 _toWorld;
 
@@ -83,31 +101,33 @@ public sealed partial class RectTransform
 
     internal void Invalidate()
     {
-        if (_dirty)
-        {
-            return;
-        }
-
         _dirty = true;
-        foreach (var child in Owner.ChildList)
-        {
-            child.Rect.Invalidate();
-        }
+        Interlocked.Increment(ref _changes);
     }
 
     private void Refresh()
     {
-        if (!_dirty)
+        var changes = Volatile.Read(ref _changes);
+        if (!_dirty && _checkedAt == changes)
+        {
+            return;
+        }
+
+        var parentRect = Owner.Parent?.Rect;
+        parentRect?.Refresh();
+        _checkedAt = changes;
+        if (!_dirty && (parentRect is null || parentRect._placement == _parentPlacement))
         {
             return;
         }
 
         Matrix3x2 parentToWorld;
         RectF parent;
-        if (Owner.Parent is { } p)
+        if (parentRect is not null)
         {
-            parent = p.Rect.Rect;
-            parentToWorld = p.Rect.LocalToWorld;
+            parent = parentRect._rect;
+            parentToWorld = parentRect._toWorld;
+            _parentPlacement = parentRect._placement;
         }
         else
         {
@@ -115,6 +135,14 @@ public sealed partial class RectTransform
             parentToWorld = Matrix3x2.CreateScale(Owner.RootScale());
         }
 
+        if (!_dirty && parent == _parentRectSeen)
+        {
+            _toWorld = _local * parentToWorld;
+            _placement = Interlocked.Increment(ref _placements);
+            return;
+        }
+
+        _parentRectSeen = parent;
         var anchorMinPos = parent.Min + (parent.Size * _anchorMin);
         var anchorMaxPos = parent.Min + (parent.Size * _anchorMax);
         var size = anchorMaxPos - anchorMinPos + _sizeDelta;
@@ -128,7 +156,9 @@ public sealed partial class RectTransform
         }
 
         local *= Matrix3x2.CreateTranslation(pivotPos);
+        _local = local;
         _toWorld = local * parentToWorld;
         _dirty = false;
+        _placement = Interlocked.Increment(ref _placements);
     }
 }

@@ -135,7 +135,7 @@ public sealed partial class RectTransform
 
         field = value;
         Invalidate();
-        LayoutVersion.Bump();
+        LayoutVersion.BumpForShape(Owner);
     }
 
     private void Set<T>(ref T field, T value)

@@ -13,14 +13,35 @@ public sealed class SceneGraph
 
     public Screen Screen { get; }
 
+    /// <summary>The host that runs this scene.</summary>
+    public Host.EngineHost? Host { get; internal set; }
+
     /// <summary>The live components the frame starts and updates.</summary>
     internal LiveComponents Live { get; } = new();
 
     /// <summary>The layout version as the last layout walk began; the walk is skipped while it is current.</summary>
     internal int SettledLayoutVersion { get; set; } = -1;
 
+    /// <summary>Counts changes that layout may read in this scene; the walk runs when it moved.</summary>
+    internal int LayoutValue { get; set; }
+
+    /// <summary>Counts the changes not told to the one layout group they concern.</summary>
+    internal int LayoutGlobal { get; set; }
+
+    /// <summary>Layout walks this scene made; for tests.</summary>
+    internal int WalkCount { get; set; }
+
+    /// <summary>The texture size count of the last layout pass.</summary>
+    internal int LayoutTexturesVersion { get; set; } = -1;
+
+    /// <summary>Bumped whenever an object moves to another parent, for caches of what lies above an object.</summary>
+    internal int HierarchyVersion { get; set; }
+
+    /// <summary>Bumped whenever a canvas group starts, stops or changes what it lets through.</summary>
+    internal int CanvasGroupVersion { get; set; }
+
     /// <summary>The layout walk's list, kept to spare a new one each time.</summary>
-    internal List<Host.ILayoutController> LayoutControllers { get; } = [];
+    internal List<ILayoutController> LayoutControllers { get; } = [];
 
     /// <summary>The font registry version of the last layout pass.</summary>
     internal int LayoutFontsVersion { get; set; } = -1;
@@ -94,7 +115,7 @@ public sealed class SceneGraph
     /// <summary>Re-places every rectangle; called when the screen size or a canvas scale changes.</summary>
     internal void InvalidateAll()
     {
-        LayoutVersion.Bump();
+        LayoutVersion.Bump(this);
         foreach (var top in _top)
         {
             top.Rect.Invalidate();

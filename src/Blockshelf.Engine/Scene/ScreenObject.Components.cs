@@ -20,6 +20,11 @@ public sealed partial class ScreenObject
 
         component.Owner = this;
         _components.Add(component);
+        if (component is ILayoutController)
+        {
+            CountControllers(1);
+        }
+
         RefreshComponentState(component);
         return component;
     }
@@ -114,6 +119,10 @@ public sealed partial class ScreenObject
         }
 
         _components.Remove(component);
+        if (component is ILayoutController)
+        {
+            CountControllers(-1);
+        }
     }
 
     /// <summary>Brings a component's created/enabled/disabled state in line with its object's.</summary>

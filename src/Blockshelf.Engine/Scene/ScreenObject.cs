@@ -30,7 +30,7 @@ public sealed partial class ScreenObject
             Scene = parent.Scene;
             parent._children.Add(this);
             _activeInHierarchy = parent._activeInHierarchy;
-            LayoutVersion.BumpIfArranged(parent);
+            LayoutVersion.BumpIfArranged(parent, appended: this);
         }
     }
 
@@ -58,8 +58,9 @@ public sealed partial class ScreenObject
 
     internal List<ScreenObject> ChildList => _children;
 
-    /// <summary>Bumped whenever any object moves to another parent, for caches of what lies above an object.</summary>
-    internal static int HierarchyVersion { get; private set; }
+    /// <summary>Layout controllers on this object and below it; layout walks skip subtrees with none.</summary>
+    internal int SubtreeControllers { get; private set; }
+
 
     public ScreenObject GetChild(int index) => _children[index];
 
@@ -74,7 +75,7 @@ public sealed partial class ScreenObject
         }
 
         _activeSelf = active;
-        LayoutVersion.BumpIfArranged(Parent);
+        LayoutVersion.BumpIfArranged(Parent, activated: this);
         RefreshActive();
     }
 
@@ -123,6 +124,7 @@ public sealed partial class ScreenObject
         if (Parent is not null)
         {
             Parent._children.Remove(this);
+            Parent.CountControllers(-SubtreeControllers);
         }
         else
         {
@@ -137,14 +139,32 @@ public sealed partial class ScreenObject
         else
         {
             parent._children.Add(this);
+            parent.CountControllers(SubtreeControllers);
         }
 
         Rect.Invalidate();
 
         // The object's size now follows another parent, and widgets may sit under other canvas groups.
-        LayoutVersion.Bump();
-        HierarchyVersion++;
+        LayoutVersion.Bump(Scene);
+        if (Scene is not null)
+        {
+            Scene.HierarchyVersion++;
+        }
         RefreshActive();
+    }
+
+    /// <summary>Adds to the count of layout controllers here and in every parent.</summary>
+    internal void CountControllers(int delta)
+    {
+        if (delta == 0)
+        {
+            return;
+        }
+
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            o.SubtreeControllers += delta;
+        }
     }
 
     /// <summary>The first object with this name in the subtree below (depth first), or null.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.ThreeD;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
-using Blockshelf.Engine.Ui;
 
 namespace Blockshelf.Engine.Tweening;
 
@@ -56,23 +55,7 @@ public static class TweenShortcuts
     public static ValueTween<float> RotateZ(this Tweener tweener, RectTransform rect, float endDegrees, float duration) =>
         Targeted(tweener.To(() => rect.LocalAngleZ, v => rect.LocalAngleZ = v, endDegrees, duration), rect);
 
-    /// <summary>Tweens an image's colour, opacity included.</summary>
-    public static ValueTween<Color> Color(this Tweener tweener, Image image, Color end, float duration) =>
-        Targeted(tweener.To(() => image.Color, v => image.Color = v, end, duration), image);
-
-    /// <summary>Tweens only an image's opacity, leaving its red, green and blue free to change.</summary>
-    public static ValueTween<float> Fade(this Tweener tweener, Image image, float endAlpha, float duration) =>
-        Targeted(tweener.To(() => image.Color.A, v => image.Color = image.Color.WithAlpha(v), endAlpha, duration), image);
-
-    /// <summary>Tweens a canvas group's opacity, which fades its whole subtree.</summary>
-    public static ValueTween<float> Fade(this Tweener tweener, CanvasGroup group, float endAlpha, float duration) =>
-        Targeted(tweener.To(() => group.Alpha, v => group.Alpha = v, endAlpha, duration), group);
-
-    /// <summary>Tweens a layout element's preferred height, as a folding list entry opens or closes.</summary>
-    public static ValueTween<float> PreferredHeight(this Tweener tweener, LayoutElement element, float end, float duration) =>
-        Targeted(tweener.To(() => element.PreferredHeight, v => element.PreferredHeight = v, end, duration), element);
-
-    private static ValueTween<T> Targeted<T>(ValueTween<T> tween, object target)
+    internal static ValueTween<T> Targeted<T>(ValueTween<T> tween, object target)
     {
         tween.SetTarget(target);
         return tween;

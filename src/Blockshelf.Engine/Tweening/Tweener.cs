@@ -16,8 +16,15 @@ public sealed class Tweener
     private readonly List<Tween> _added = [];
     private bool _updating;
 
-    /// <summary>The app's tweener, advanced by the host's main loop; a fresh instance until the host sets one.</summary>
-    public static Tweener Main { get; set; } = new();
+    private static readonly AsyncLocal<Tweener?> MainOfFlow = new();
+    private static readonly Tweener Spare = new();
+
+    /// <summary>The app's tweener, advanced by the host's main loop (the host of this flow of work); a spare one until a host sets it.</summary>
+    public static Tweener Main
+    {
+        get => MainOfFlow.Value ?? Spare;
+        set => MainOfFlow.Value = value;
+    }
 
     /// <summary>Tweens neither completed nor killed, including those not yet advanced.</summary>
     public int ActiveCount => CountActive(_running) + CountActive(_added);

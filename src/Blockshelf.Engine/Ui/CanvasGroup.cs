@@ -1,4 +1,3 @@
-using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Ui;
@@ -36,12 +35,6 @@ public sealed class CanvasGroup : Component, IDrawScope
         get => _ignoreParentGroups;
         set => SetGate(ref _ignoreParentGroups, value);
     }
-
-    /// <summary>
-    /// Bumped whenever any group changes what <see cref="AllowsInteraction"/> answers (its switches,
-    /// or it coming and going), so widgets need not ask every frame.
-    /// </summary>
-    internal static int Version { get; private set; }
 
     /// <summary>True when no enabled group on the object or above it turns interaction off.</summary>
     public static bool AllowsInteraction(ScreenObject o)
@@ -90,11 +83,11 @@ public sealed class CanvasGroup : Component, IDrawScope
 
     public void EndScope(DrawContext context) => context.Restore();
 
-    protected internal override void OnEnabled() => Version++;
+    protected internal override void OnEnabled() => Changed();
 
-    protected internal override void OnDisabled() => Version++;
+    protected internal override void OnDisabled() => Changed();
 
-    private static void SetGate(ref bool field, bool value)
+    private void SetGate(ref bool field, bool value)
     {
         if (field == value)
         {
@@ -102,6 +95,15 @@ public sealed class CanvasGroup : Component, IDrawScope
         }
 
         field = value;
-        Version++;
+        Changed();
+    }
+
+    /// <summary>Tells the widgets of the scene that what canvas groups let through may have changed.</summary>
+    private void Changed()
+    {
+        if (Owner?.Scene is { } scene)
+        {
+            scene.CanvasGroupVersion++;
+        }
     }
 }

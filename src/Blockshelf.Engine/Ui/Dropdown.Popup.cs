@@ -53,7 +53,7 @@ public sealed partial class Dropdown
 
         var scroll = ScrollView.Create(top, "List");
         var list = scroll.Owner;
-        list.AddComponent<Image>().Color = Color.FromHex("#2A313B");
+        list.AddComponent<Image>().Color = WidgetLook.Current.Control;
         list.Rect.AnchorMin = list.Rect.AnchorMax = Vector2.Zero;
         list.Rect.Pivot = new Vector2(0, downwards ? 1 : 0);
         list.Rect.AnchoredPosition = new Vector2(bounds.X, downwards ? bounds.Y : bounds.YMax) / scale;
@@ -96,9 +96,9 @@ public sealed partial class Dropdown
         item.Rect.AnchoredPosition = new Vector2(0, -index * height);
         item.AddComponent<Image>();
         var button = item.AddComponent<Button>();
-        button.NormalColor = index == _value ? Color.FromHex("#343C48") : Color.Clear;
-        button.HighlightedColor = Color.FromHex("#343C48");
-        button.PressedColor = Color.FromHex("#4A9E38");
+        button.NormalColor = index == _value ? WidgetLook.Current.ControlRaised : Color.Clear;
+        button.HighlightedColor = WidgetLook.Current.ControlRaised;
+        button.PressedColor = WidgetLook.Current.AccentPressed;
         button.Clicked += () => Pick(index);
 
         var label = new ScreenObject("Label", item).AddComponent<Text>();
@@ -112,7 +112,7 @@ public sealed partial class Dropdown
         label.Overflow = TextOverflow.Ellipsis;
         if (index == _value)
         {
-            label.Color = Color.FromHex("#5FBF4A");
+            label.Color = WidgetLook.Current.Accent;
         }
     }
 

@@ -105,7 +105,7 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler
         arrow.Rect.SizeDelta = new System.Numerics.Vector2(96, 0);
         arrow.Content = "▼";
         arrow.FontSize = 32;
-        arrow.Color = Color.FromHex("#A6AFBD");
+        arrow.Color = WidgetLook.Current.SecondaryText;
         arrow.HorizontalAlignment = HorizontalAlign.Center;
         arrow.VerticalAlignment = VerticalAlign.Middle;
         var dropdown = root.AddComponent<Dropdown>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Ui;
@@ -62,19 +63,206 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     /// <summary>True for the vertical group: the main axis is axis 1.</summary>
     protected abstract bool IsVertical { get; }
 
+    // A column that only grows at its end (a list filling in) measures and places only the new
+    // children: the sizes of the others are kept, with the sums and the factors they were placed by.
+    private readonly List<(Vector2 Min, Vector2 Preferred, Vector2 Flexible)> _sizes = [];
+    private int _placed;
+    private (float Start, float MinToPreferred, float FlexibleMultiplier, float Width) _placedBy;
+    private float _nextTop;
+    private Vector2 _sumMin;
+    private Vector2 _sumPreferred;
+    private Vector2 _sumFlexible;
+
+    protected override bool SupportsAppending => IsVertical && !ReverseArrangement;
+
+    protected override void ForgetChildren()
+    {
+        _sizes.Clear();
+        _placed = 0;
+        _sumMin = _sumPreferred = _sumFlexible = Vector2.Zero;
+    }
+
     protected override void CalculateSizes()
     {
-        CalculateAlongAxis(0);
-        CalculateAlongAxis(1);
+        if (!SupportsAppending)
+        {
+            CalculateAlongAxis(0);
+            CalculateAlongAxis(1);
+            return;
+        }
+
+        var children = LayoutChildren;
+        for (var i = _sizes.Count; i < children.Count; i++)
+        {
+            _sizes.Add(default);
+            Measure(i, 0);
+            Measure(i, 1);
+        }
+
+        ReportSums();
     }
 
     protected override void PlaceChildren()
     {
-        SetChildrenAlongAxis(0);
+        if (!SupportsAppending)
+        {
+            SetChildrenAlongAxis(0);
 
-        // Heights may depend on the widths just set (wrapped text), so measure again before placing.
-        CalculateAlongAxis(1);
-        SetChildrenAlongAxis(1);
+            // Heights may depend on the widths just set (wrapped text), so measure again before placing.
+            CalculateAlongAxis(1);
+            SetChildrenAlongAxis(1);
+            return;
+        }
+
+        var children = LayoutChildren;
+        var from = _placed > 0 && ColumnFactors() == _placedBy ? _placed : 0;
+        var width = Rect.Size.X;
+        for (var i = from; i < children.Count; i++)
+        {
+            PlaceAcross(i, width);
+            Measure(i, 1);
+        }
+
+        ReportSums();
+        var factors = ColumnFactors();
+        if (from > 0 && factors != _placedBy)
+        {
+            // The new heights moved what the others are placed by: place them all again (their widths stand).
+            from = 0;
+        }
+
+        var top = from == 0 ? factors.Start : _nextTop;
+        for (var i = from; i < children.Count; i++)
+        {
+            var (min, preferred, flexible) = _sizes[i];
+            var cell = min.Y + ((preferred.Y - min.Y) * factors.MinToPreferred) + (flexible.Y * factors.FlexibleMultiplier);
+            Place(children[i], 1, top, cell, ControlChildHeight, AlignmentOnAxis(1));
+            top += cell + Spacing;
+        }
+
+        _nextTop = top;
+        _placed = children.Count;
+        _placedBy = factors;
+    }
+
+    /// <summary>
+    /// The children (indices among the object's children) that can reach into <paramref name="clip"/>
+    /// (pixels), found by halving instead of looking at each: only while this column lays out every
+    /// child of its object, top to bottom and unturned, as placed by its last layout. False (and
+    /// every child) otherwise.
+    /// </summary>
+    internal bool TryChildrenIn(RectF clip, out int from, out int to)
+    {
+        var children = Owner.ChildList;
+        from = 0;
+        to = children.Count;
+        var m = Rect.LocalToWorld;
+        if (!SupportsAppending || !IsActiveAndEnabled || !OnlyAppended || _placed != children.Count ||
+            LayoutChildren.Count != children.Count || m.M12 != 0 || m.M21 != 0 || m.M22 <= 0)
+        {
+            return false;
+        }
+
+        // Rows run down the screen as the index grows: the first row not wholly above the clip...
+        var lo = 0;
+        var hi = children.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (DrawContext.BoundsOf(children[mid].Rect).Y > clip.YMax)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        from = lo;
+
+        // ...and the first after it wholly below.
+        hi = children.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (DrawContext.BoundsOf(children[mid].Rect).YMax >= clip.Y)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        to = lo;
+        return true;
+    }
+
+    /// <summary>Measures one child along an axis into the kept sizes, keeping the sums in step.</summary>
+    private void Measure(int index, int axis)
+    {
+        GetChildSizes(LayoutChildren[index], axis, out var min, out var preferred, out var flexible);
+        var (oldMin, oldPreferred, oldFlexible) = _sizes[index];
+        if (axis == 1)
+        {
+            _sumMin.Y += min - oldMin.Y;
+            _sumPreferred.Y += preferred - oldPreferred.Y;
+            _sumFlexible.Y += flexible - oldFlexible.Y;
+            _sizes[index] = (oldMin with { Y = min }, oldPreferred with { Y = preferred }, oldFlexible with { Y = flexible });
+            return;
+        }
+
+        // Across the column the group reports the widest child: a child that narrows needs a fresh look.
+        _sumMin.X = MathF.Max(_sumMin.X, min);
+        _sumPreferred.X = MathF.Max(_sumPreferred.X, preferred);
+        _sumFlexible.X = MathF.Max(_sumFlexible.X, flexible);
+        _sizes[index] = (oldMin with { X = min }, oldPreferred with { X = preferred }, oldFlexible with { X = flexible });
+    }
+
+    private void ReportSums()
+    {
+        var count = LayoutChildren.Count;
+        var spacing = count > 0 ? Spacing * (count - 1) : 0;
+        var minX = _sumMin.X + Padding.Horizontal;
+        SetLayoutInput(0, minX, MathF.Max(minX, _sumPreferred.X + Padding.Horizontal), _sumFlexible.X);
+        var minY = _sumMin.Y + spacing + Padding.Vertical;
+        SetLayoutInput(1, minY, MathF.Max(minY, _sumPreferred.Y + spacing + Padding.Vertical), _sumFlexible.Y);
+    }
+
+    /// <summary>What the column's children are placed by: where the first starts, and how spare or missing height is shared.</summary>
+    private (float Start, float MinToPreferred, float FlexibleMultiplier, float Width) ColumnFactors()
+    {
+        var size = Rect.Size.Y;
+        var totalMin = TotalMin(1);
+        var totalPreferred = TotalPreferred(1);
+        var totalFlexible = TotalFlexible(1);
+        var start = Padding.Top;
+        var flexibleMultiplier = 0f;
+        var surplus = size - totalPreferred;
+        if (surplus > 0)
+        {
+            if (totalFlexible == 0)
+            {
+                start = GetStartOffset(1, totalPreferred - Padding.Vertical);
+            }
+            else
+            {
+                flexibleMultiplier = surplus / totalFlexible;
+            }
+        }
+
+        var minToPreferred = totalMin != totalPreferred ? Math.Clamp((size - totalMin) / (totalPreferred - totalMin), 0f, 1f) : 0f;
+        return (start, minToPreferred, flexibleMultiplier, Rect.Size.X);
+    }
+
+    private void PlaceAcross(int index, float width)
+    {
+        var (min, preferred, flexible) = _sizes[index];
+        var inner = width - Padding.Horizontal;
+        var required = Math.Clamp(inner, min.X, MathF.Max(min.X, flexible.X > 0 ? width : preferred.X));
+        Place(LayoutChildren[index], 0, GetStartOffset(0, required), required, ControlChildWidth, AlignmentOnAxis(0));
     }
 
     private void CalculateAlongAxis(int axis)

@@ -1,5 +1,4 @@
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Ui;

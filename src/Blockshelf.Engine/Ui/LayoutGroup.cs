@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Ui;
@@ -46,6 +45,17 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
     private Vector2 _totalPreferred;
     private Vector2 _totalFlexible;
 
+    /// <summary>The object whose group is placing its children now; their shape changes are that group's own doing.</summary>
+    [ThreadStatic]
+    private static ScreenObject? _placing;
+
+    /// <summary>False while the children laid out last time stand as they were (only new ones may follow them).</summary>
+    private bool _changed = true;
+    private int _globalSeen = -1;
+
+    /// <summary>How many of the object's children the last layout looked at (laid out or passed over).</summary>
+    private int _objectsSeen;
+
     public LayoutPadding Padding
     {
         get => _padding;
@@ -76,6 +86,15 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
     /// <summary>The children this group lays out, as of the last layout, in order.</summary>
     protected IReadOnlyList<RectTransform> LayoutChildren => _children;
 
+    /// <summary>
+    /// True when nothing the group read last time has changed but for children added after the
+    /// ones it laid out; <see cref="CollectChildren"/> then adds only those.
+    /// </summary>
+    protected bool OnlyAppended => !_changed && _globalSeen == GlobalLayoutCount && Owner.ChildList.Count >= _objectsSeen;
+
+    /// <summary>The laid-out children that <see cref="CollectChildren"/> found past the ones known before; 0 after a fresh collection.</summary>
+    protected int FirstNewChild { get; private set; }
+
     public void CalculateLayout()
     {
         CollectChildren();
@@ -92,11 +111,45 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
         }
 
         CollectChildren();
-        PlaceChildren();
+        var outer = _placing;
+        _placing = Owner;
+        try
+        {
+            PlaceChildren();
+        }
+        finally
+        {
+            _placing = outer;
+        }
+
+        _changed = false;
+        _globalSeen = GlobalLayoutCount;
     }
 
+    private int GlobalLayoutCount => Owner.Scene?.LayoutGlobal ?? 0;
+
+    /// <summary>Something the group read changed: its next layout starts over.</summary>
+    internal void NoteChanged() => _changed = true;
+
+    /// <summary>True when <paramref name="child"/> was added after the group's last layout looked at its children.</summary>
+    internal bool IsNew(ScreenObject child)
+    {
+        var list = Owner.ChildList;
+        for (var i = list.Count - 1; i >= _objectsSeen; i--)
+        {
+            if (list[i] == child)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal static bool IsPlacing(ScreenObject parent) => _placing == parent;
+
     /// <summary>Tells layout that a setting of a derived group changed, so the next frame lays out again.</summary>
-    protected static void SetLayoutDirty() => LayoutVersion.Bump();
+    protected void SetLayoutDirty() => LayoutVersion.Bump(Owner?.Scene);
 
     /// <summary>Works out the group's own sizes from its children's; call <see cref="SetLayoutInput"/> with them.</summary>
     protected abstract void CalculateSizes();
@@ -104,8 +157,17 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
     /// <summary>Sizes and places the children inside the group's current rectangle.</summary>
     protected abstract void PlaceChildren();
 
+    /// <summary>True for a group that can take new children after the known ones without redoing those.</summary>
+    protected virtual bool SupportsAppending => false;
+
+    /// <summary>Called when the children are collected afresh, so a group drops what it kept of them.</summary>
+    protected virtual void ForgetChildren()
+    {
+    }
+
     protected void SetLayoutInput(int axis, float min, float preferred, float flexible)
     {
+        var before = (_totalMin, _totalPreferred, _totalFlexible);
         if (axis == 0)
         {
             _totalMin.X = min;
@@ -117,6 +179,12 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
             _totalMin.Y = min;
             _totalPreferred.Y = preferred;
             _totalFlexible.Y = flexible;
+        }
+
+        // What this group reports is what a group around it reads of this object.
+        if (before != (_totalMin, _totalPreferred, _totalFlexible) && Owner.Parent is { } parent)
+        {
+            LayoutVersion.NoteChanged(parent, Owner);
         }
     }
 
@@ -181,11 +249,30 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
         child.SizeDelta = size;
     }
 
+    /// <summary>
+    /// The children to lay out, in order. Where <see cref="SupportsAppending"/> and only children
+    /// were added since the last layout, the known ones are kept and only the new ones looked at.
+    /// </summary>
     private void CollectChildren()
     {
-        _children.Clear();
         var children = Owner.Children;
-        for (var i = 0; i < children.Count; i++)
+        var from = 0;
+        if (SupportsAppending && OnlyAppended)
+        {
+            from = _objectsSeen;
+            FirstNewChild = _children.Count;
+        }
+        else
+        {
+            _children.Clear();
+            FirstNewChild = 0;
+            _changed = false;
+            _globalSeen = GlobalLayoutCount;
+            ForgetChildren();
+        }
+
+        _objectsSeen = children.Count;
+        for (var i = from; i < children.Count; i++)
         {
             var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed && !LayoutUtility.IsIgnored(child))

@@ -1,4 +1,3 @@
-using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Ui;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 

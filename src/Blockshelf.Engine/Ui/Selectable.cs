@@ -30,7 +30,7 @@ public enum SelectableTransition
 /// can shrink while pressed. A widget is interactable only when <see cref="Interactable"/> is on
 /// and no canvas group above turns interaction off.
 /// </summary>
-public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IDrawScope
 {
     private bool _interactable = true;
     private bool _hovered;
@@ -65,14 +65,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public SelectableTransition Transition { get; set; } = SelectableTransition.ColorSwap;
 
     /// <summary>Surface raised of the dark palette by default.</summary>
-    public Color NormalColor { get; set; } = Color.FromHex("#2A313B");
+    public Color NormalColor { get; set; } = WidgetLook.Current.Control;
 
     /// <summary>While the pointer is over it; the normal colour lightened by 6 % by default.</summary>
-    public Color HighlightedColor { get; set; } = Lighten(Color.FromHex("#2A313B"), 0.06f);
+    public Color HighlightedColor { get; set; } = Lighten(WidgetLook.Current.Control, 0.06f);
 
-    public Color PressedColor { get; set; } = Color.FromHex("#343C48");
+    public Color PressedColor { get; set; } = WidgetLook.Current.ControlRaised;
 
-    public Color DisabledColor { get; set; } = Color.FromHex("#1F242C").WithAlpha(0.6f);
+    public Color DisabledColor { get; set; } = WidgetLook.Current.Field.WithAlpha(0.6f);
 
     /// <summary>The scale the widget shrinks to while pressed; 1 (the default) does not scale.</summary>
     public float PressScale { get; set; } = 1f;
@@ -184,10 +184,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
-    /// <summary>Catches canvas groups above that changed since the last look; pointer events and setters refresh at once.</summary>
-    protected internal override void OnUpdate()
+    /// <summary>
+    /// Catches canvas groups above that changed since the last look, just before the widget and its
+    /// children are drawn: only widgets on screen pay for it, however long the list they are in.
+    /// Pointer events and setters refresh at once.
+    /// </summary>
+    void IDrawScope.BeginScope(DrawContext context)
     {
-        var seen = (CanvasGroup.Version, ScreenObject.HierarchyVersion);
+        var seen = Owner.Scene is { } scene ? (scene.CanvasGroupVersion, scene.HierarchyVersion) : (0, 0);
         if (seen == _groupsSeen)
         {
             return;
@@ -195,6 +199,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
         _groupsSeen = seen;
         RefreshState();
+    }
+
+    void IDrawScope.EndScope(DrawContext context)
+    {
     }
 
     /// <summary>Calls every handler of an event; one that throws is logged and the others still run.</summary>

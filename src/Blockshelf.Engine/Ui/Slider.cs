@@ -92,14 +92,14 @@ public sealed class Slider : Selectable, IDragHandler
         track.Rect.AnchorMax = new Vector2(1, 0.5f);
         track.Rect.SizeDelta = new Vector2(0, 16);
         var trackImage = track.AddComponent<Image>();
-        trackImage.Color = Color.FromHex("#343C48");
+        trackImage.Color = WidgetLook.Current.ControlRaised;
         trackImage.CornerRadius = 8;
         var fill = new ScreenObject("Fill", track);
         fill.Rect.AnchorMin = Vector2.Zero;
         fill.Rect.AnchorMax = new Vector2(0, 1);
         fill.Rect.SizeDelta = Vector2.Zero;
         var fillImage = fill.AddComponent<Image>();
-        fillImage.Color = Color.FromHex("#5FBF4A");
+        fillImage.Color = WidgetLook.Current.Accent;
         fillImage.CornerRadius = 8;
         var slider = root.AddComponent(new Slider { Transition = SelectableTransition.None });
         slider.FillRect = fill.Rect;
@@ -110,7 +110,7 @@ public sealed class Slider : Selectable, IDragHandler
             handle.Rect.AnchorMax = new Vector2(0, 0.5f);
             handle.Rect.SizeDelta = new Vector2(56, 56);
             var knob = handle.AddComponent<Image>();
-            knob.Color = Color.FromHex("#F2F4F7");
+            knob.Color = WidgetLook.Current.Text;
             knob.CornerRadius = 28;
             slider.HandleRect = handle.Rect;
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Ui;
@@ -75,7 +74,7 @@ public sealed class Text : Component, IDrawable, ILayoutElement
     }
 
     /// <summary>Primary text on the dark palette by default.</summary>
-    public Color Color { get; set; } = Color.FromHex("#F2F4F7");
+    public Color Color { get; set; } = WidgetLook.Current.Text;
 
     public HorizontalAlign HorizontalAlignment { get; set; }
 

@@ -38,9 +38,9 @@ public sealed partial class TextInput : Selectable, IKeyboardFocus, IDrawable, I
 
     public TextInput()
     {
-        NormalColor = Color.FromHex("#1F242C");
+        NormalColor = WidgetLook.Current.Field;
         HighlightedColor = Lighten(NormalColor, 0.06f);
-        PressedColor = Color.FromHex("#2A313B");
+        PressedColor = WidgetLook.Current.Control;
     }
 
     public event Action<string>? ValueChanged;
@@ -94,13 +94,13 @@ public sealed partial class TextInput : Selectable, IKeyboardFocus, IDrawable, I
     /// <summary>An extra test each typed or pasted character must pass; null accepts all.</summary>
     public Func<char, bool>? CharacterFilter { get; set; }
 
-    public Color CaretColor { get; set; } = Color.FromHex("#F2F4F7");
+    public Color CaretColor { get; set; } = WidgetLook.Current.Text;
 
     /// <summary>Caret width in canvas units; 4 by default.</summary>
     public float CaretWidth { get; set; } = 4;
 
     /// <summary>The selection's highlight: the accent at 40 % by default.</summary>
-    public Color SelectionColor { get; set; } = Color.FromHex("#5FBF4A").WithAlpha(0.4f);
+    public Color SelectionColor { get; set; } = WidgetLook.Current.Accent.WithAlpha(0.4f);
 
     /// <summary>True between the start of an edit (a press, or <see cref="Focus"/>) and its end.</summary>
     public bool IsFocused => _editing;
@@ -135,7 +135,7 @@ public sealed partial class TextInput : Selectable, IKeyboardFocus, IDrawable, I
         var hint = new ScreenObject("Placeholder", area).AddComponent<Text>();
         hint.Rect.Stretch();
         hint.Content = placeholder;
-        hint.Color = Color.FromHex("#A6AFBD");
+        hint.Color = WidgetLook.Current.SecondaryText;
         hint.VerticalAlignment = VerticalAlign.Middle;
         hint.Wrap = false;
         hint.Overflow = TextOverflow.Ellipsis;
@@ -246,6 +246,13 @@ public sealed partial class TextInput : Selectable, IKeyboardFocus, IDrawable, I
     {
         base.OnUpdate();
         UpdateScroll();
+        if (_editing && EngineHost.CurrentOrNull is { } host)
+        {
+            // The caret blinks on its own: the loop must not sleep through its next change.
+            var half = CaretBlinkPeriod / 2;
+            var since = host.Time.Now - _blinkStart;
+            host.RequestFrameAt(host.Time.Now + half - (since % half));
+        }
     }
 
     protected internal override void OnDisabled()

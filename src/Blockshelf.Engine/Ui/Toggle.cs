@@ -83,7 +83,7 @@ public class Toggle : Selectable, IPointerClickHandler
         check.Rect.OffsetMin = new Vector2(16, 16);
         check.Rect.OffsetMax = new Vector2(-16, -16);
         var mark = check.AddComponent<Image>();
-        mark.Color = Color.FromHex("#5FBF4A");
+        mark.Color = WidgetLook.Current.Accent;
         mark.CornerRadius = 8;
         var text = new ScreenObject("Label", root).AddComponent<Text>();
         text.Rect.Stretch();

@@ -74,7 +74,7 @@ public static class AdsPreview
         column.ChildForceExpandHeight = false;
 
         HouseAds.OpenRequested += screen => status.Content = "The ad asks to open " + screen;
-        Component.Host.Scheduler.Start(FillWhenLoaded(ads, list, status), null, "ads preview");
+        Engine.Host.EngineHost.Current.Scheduler.Start(FillWhenLoaded(ads, list, status), null, "ads preview");
         return ads;
     }
 

@@ -91,7 +91,8 @@ public partial class SceneController120
         }
         catch (Exception e)
         {
-            Log.Warning($"120: Failed {what}: {e.Message}");
+            // The whole exception: an async void's stack trace is lost unless logged here.
+            Log.Warning($"120: Failed {what}: {e}");
         }
     }
 

@@ -123,7 +123,7 @@ public sealed class CatalogueCheck
     private void CheckItemFiles(string file, string where, ModContentData120 item, int idGroup)
     {
         // A seed's payload is its text, not a file.
-        if (idGroup != 4)
+        if (idGroup != CatalogueKind.Seeds)
         {
             CheckFile(file, where, item.UrlPathSource120, icon: false);
         }

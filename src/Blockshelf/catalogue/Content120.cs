@@ -97,11 +97,11 @@ public sealed class Content120
     /// <summary>The kind with id 0 mods, 1 maps, 2 skins, 3 textures, 4 seeds; null for a missing kind or another id.</summary>
     public KindDic120? Kind(int idGroup) => idGroup switch
     {
-        0 => ModsDic120,
-        1 => MapsDic120,
-        2 => SkinsDic120,
-        3 => TexturesDic120,
-        4 => SeedsDic120,
+        CatalogueKind.Mods => ModsDic120,
+        CatalogueKind.Maps => MapsDic120,
+        CatalogueKind.Skins => SkinsDic120,
+        CatalogueKind.Textures => TexturesDic120,
+        CatalogueKind.Seeds => SeedsDic120,
         _ => null,
     };
 
@@ -112,19 +112,19 @@ public sealed class Content120
             return null;
         }
 
-        Expect(ref reader, JsonTokenType.StartObject, $"\"{kindKey}\"");
+        Expect(ref reader, JsonTokenType.StartObject, new Where(kindKey, null, null));
         var kind = new KindDic120();
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             var subGroupName = reader.GetString()!;
             reader.Read();
-            Expect(ref reader, JsonTokenType.StartObject, $"\"{kindKey}\" / \"{subGroupName}\"");
+            Expect(ref reader, JsonTokenType.StartObject, new Where(kindKey, subGroupName, null));
             var subGroup = new SubGroup120();
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 var itemKey = reader.GetString()!;
                 reader.Read();
-                subGroup[itemKey] = ReadItem(ref reader, $"\"{kindKey}\" / \"{subGroupName}\" / \"{itemKey}\"");
+                subGroup[itemKey] = ReadItem(ref reader, new Where(kindKey, subGroupName, itemKey));
             }
 
             kind[subGroupName] = subGroup;
@@ -133,7 +133,7 @@ public sealed class Content120
         return kind;
     }
 
-    private static Item120 ReadItem(ref Utf8JsonReader reader, string where)
+    private static Item120 ReadItem(ref Utf8JsonReader reader, Where where)
     {
         Expect(ref reader, JsonTokenType.StartObject, where);
         var item = new Item120(4);
@@ -160,7 +160,7 @@ public sealed class Content120
             var span = reader.ValueSpan;
             foreach (var (utf8, key) in KnownFieldKeys)
             {
-                if (span.SequenceEqual(utf8))
+                if (span.Length == utf8.Length && span.SequenceEqual(utf8))
                 {
                     return key;
                 }
@@ -170,26 +170,45 @@ public sealed class Content120
         return reader.GetString()!;
     }
 
-    private static string?[] ReadList(ref Utf8JsonReader reader, string where, string field)
+    /// <summary>Where in the catalogue a value sits; spelled out only for an error, so a good file pays nothing for it.</summary>
+    private readonly record struct Where(string Kind, string? SubGroup, string? Item)
     {
-        var items = new List<string?>(3);
+        public override string ToString() =>
+            SubGroup is null ? $"\"{Kind}\"" : Item is null ? $"\"{Kind}\" / \"{SubGroup}\"" : $"\"{Kind}\" / \"{SubGroup}\" / \"{Item}\"";
+    }
+
+    private static string?[] ReadList(ref Utf8JsonReader reader, Where where, string field)
+    {
+        // Most lists hold three icons: read into an array of that size, grown or trimmed only when they do not.
+        var items = new string?[3];
+        var count = 0;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            items.Add(reader.TokenType == JsonTokenType.Null ? null : ReadScalar(ref reader, where, field));
+            if (count == items.Length)
+            {
+                Array.Resize(ref items, count * 2);
+            }
+
+            items[count++] = reader.TokenType == JsonTokenType.Null ? null : ReadScalar(ref reader, where, field);
         }
 
-        return [.. items];
+        if (count != items.Length)
+        {
+            Array.Resize(ref items, count);
+        }
+
+        return items;
     }
 
     /// <summary>A value as its text: a string's characters, a number's or a boolean's JSON text.</summary>
-    private static string ReadScalar(ref Utf8JsonReader reader, string where, string field) => reader.TokenType switch
+    private static string ReadScalar(ref Utf8JsonReader reader, Where where, string field) => reader.TokenType switch
     {
         JsonTokenType.String => reader.GetString()!,
         JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False => Encoding.UTF8.GetString(reader.ValueSpan),
         _ => throw new FormatException($"{where}: field \"{field}\" holds {reader.TokenType}, text expected."),
     };
 
-    private static void Expect(ref Utf8JsonReader reader, JsonTokenType type, string where)
+    private static void Expect(ref Utf8JsonReader reader, JsonTokenType type, Where where)
     {
         if (reader.TokenType != type)
         {

@@ -94,13 +94,13 @@ public partial class SceneController120
     /// <summary>The list of group <paramref name="idList"/> (0 mods, 1 maps, 2 skins, 4 servers, 6 textures, 7 seeds, 8 wallpapers); null for any other.</summary>
     public IReadOnlyList<ModContentData120>? WhichListNeedById120(int idList) => idList switch
     {
-        0 => modsList120,
-        1 => mapsList120,
-        2 => skinsList120,
-        4 => (serversController120 as IServerCards120)?.allObj120List120,
-        6 => texturesList120,
-        7 => seedsList120,
-        8 => wallpapersList120,
+        GroupId.Mods => modsList120,
+        GroupId.Maps => mapsList120,
+        GroupId.Skins => skinsList120,
+        GroupId.Servers => (serversController120 as IServerCards120)?.allObj120List120,
+        GroupId.TexturePacks => texturesList120,
+        GroupId.Seeds => seedsList120,
+        GroupId.Wallpapers => wallpapersList120,
         _ => null,
     };
 
@@ -158,12 +158,12 @@ public partial class SceneController120
         Log.Info(SavingOnePrefsLine120);
         ShowAdsEveryXActions120.TryShowAdAndResetCounter120();
 
-        if (PanelsAndButtons120.Instance120 is { idCurrentSubGroup120: 2 } panels)
+        if (PanelsAndButtons120.Instance120 is { idCurrentSubGroup120: PanelsAndButtons120.SubGroupFavorites120 } panels)
         {
             var group = panels.idCurrentGroup120;
             var favourites = WhichListNeedById120(group)?.Where(i => i.IsFavorites120).ToList() ?? [];
             panels.ClearMainList120();
-            InitContentList120(favourites, group == 2, group == 8);
+            InitContentList120(favourites, group == GroupId.Skins, group == GroupId.Wallpapers);
         }
     }
 

@@ -91,11 +91,11 @@ public partial class SceneController120
     {
         var (list, subGroupNames) = idGroup switch
         {
-            0 => (modsList120, modsListSubGroupName120),
-            1 => (mapsList120, mapsListSubGroupName120),
-            2 => (skinsList120, skinsListSubGroupName120),
-            3 => (texturesList120, texturesListSubGroupName120),
-            4 => (seedsList120, seedsListSubGroupName120),
+            CatalogueKind.Mods => (modsList120, modsListSubGroupName120),
+            CatalogueKind.Maps => (mapsList120, mapsListSubGroupName120),
+            CatalogueKind.Skins => (skinsList120, skinsListSubGroupName120),
+            CatalogueKind.Textures => (texturesList120, texturesListSubGroupName120),
+            CatalogueKind.Seeds => (seedsList120, seedsListSubGroupName120),
             _ => (null, null),
         };
         if (list is null || subGroupNames is null)
@@ -179,32 +179,32 @@ public partial class SceneController120
     {
         switch (idGroup)
         {
-            case 0:
+            case CatalogueKind.Mods:
                 item.UrlPathIcon120Multiple = Field(fields, Constants120.KeyModsUrlPathIcon120).List(Constants120.KeyModsUrlPathIcon120);
                 item.UrlPathIcon120 = item.UrlPathIcon120Multiple[0];
                 item.Name120 = Text(fields, Constants120.KeyModsName120);
                 item.UrlPathSource120 = Text(fields, Constants120.KeyModsUrlPathSource120);
                 item.Description120 = Text(fields, Constants120.KeyModsDescription120);
                 break;
-            case 1:
+            case CatalogueKind.Maps:
                 item.UrlPathIcon120Multiple = Field(fields, Constants120.KeyMapsUrlPathIcon120).List(Constants120.KeyMapsUrlPathIcon120);
                 item.UrlPathIcon120 = item.UrlPathIcon120Multiple[0];
                 item.Name120 = Text(fields, Constants120.KeyMapsName120);
                 item.UrlPathSource120 = Text(fields, Constants120.KeyMapsUrlPathSource120);
                 item.Description120 = Text(fields, Constants120.KeyMapsDescription120);
                 break;
-            case 2:
+            case CatalogueKind.Skins:
                 item.UrlPathSource120 = Text(fields, Constants120.KeySkinsUrlPathSource120);
                 item.UrlPathIcon120 = Text(fields, Constants120.KeySkinsUrlPathIcon120);
                 item.IsSkin120 = true;
                 break;
-            case 3:
+            case CatalogueKind.Textures:
                 item.UrlPathIcon120 = Text(fields, Constants120.KeyTexturesUrlPathIcon120);
                 item.Name120 = Text(fields, Constants120.KeyTexturesName120);
                 item.UrlPathSource120 = Text(fields, Constants120.KeyTexturesUrlPathSource120);
                 item.Description120 = Text(fields, Constants120.KeyTexturesDescription120);
                 break;
-            case 4:
+            case CatalogueKind.Seeds:
                 item.UrlPathIcon120 = Text(fields, Constants120.KeySeedsUrlPathIcon120);
                 item.Name120 = Text(fields, Constants120.KeySeedsName120);
                 item.UrlPathSource120 = Text(fields, Constants120.KeySeedsUrlPathSource120);

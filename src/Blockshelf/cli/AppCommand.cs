@@ -48,6 +48,7 @@ internal static class AppCommand
         }
 
         AppAssets.RegisterFonts();
+        Theme.Use();
         var clock = options.Headless ? (IClock)new ManualClock() : new RealClock();
         IWindowBackend backend = options.Headless ? new HeadlessBackend(WindowWidth, WindowHeight) : OpenWindow();
         using var host = new EngineHost(backend, clock);

@@ -89,7 +89,7 @@ public static class TextureCommand
                 host.RunFrame();
 
                 // The work runs on workers; the loop only polls, so it need not spin.
-                Thread.Sleep(1);
+                host.Context.WaitForWork(TimeSpan.FromMilliseconds(1));
             }
 
             return tool;

@@ -132,6 +132,6 @@ public sealed class DetailedImage120 : Component
         }
 
         // A wallpaper loader yields nothing when the picture got into the cache meanwhile.
-        SetImage120(load.Result ?? SceneController120.DicReadyTexture120.GetValueOrDefault(path));
+        SetImage120(load.ResultOfCompleted() ?? SceneController120.DicReadyTexture120.GetValueOrDefault(path));
     }
 }

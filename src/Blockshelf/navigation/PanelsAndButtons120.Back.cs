@@ -25,15 +25,15 @@ public partial class PanelsAndButtons120
 
         switch (ActivePanelId120)
         {
-            case -1 or PanelMainMenu120:
+            case PanelId.None or PanelMainMenu120:
                 return;
             case PanelDetail120 or PanelSkinDetail120:
                 BtnBack120();
                 return;
-            case 5 when btnBackRandomizer120 is { } randomizerBack:
+            case PanelId.SkinRandomizer when btnBackRandomizer120 is { } randomizerBack:
                 randomizerBack.Click();
                 return;
-            case 6 when serverDescription120 is { ActiveSelf: true } && serversController120 is ServersController120 { backButton120: { } serverBack }:
+            case PanelId.Servers when serverDescription120 is { ActiveSelf: true } && serversController120 is ServersController120 { backButton120: { } serverBack }:
                 serverBack.Click();
                 return;
             default:

@@ -23,24 +23,24 @@ public partial class PanelsAndButtons120
     {
         ShowAdsEveryXActions120.RegisterAction120();
         IdCurrentGroup120 = x;
-        IsGroupWallpapers120 = x == 8;
-        IsGroupSkins120 = x == 2;
-        IsGroupSeeds120 = x == 7;
+        IsGroupWallpapers120 = x == GroupId.Wallpapers;
+        IsGroupSkins120 = x == GroupId.Skins;
+        IsGroupSeeds120 = x == GroupId.Seeds;
 
         switch (x)
         {
-            case 3:
-                SetActivePanelById120(4);
+            case GroupId.SkinPainter:
+                SetActivePanelById120(PanelId.SkinPainter);
                 return;
-            case 4:
+            case GroupId.Servers:
                 ScrollTo120(scrollRectServers120, ListStart120);
                 serverDescription120?.SetActive(false);
-                SetActivePanelById120(6);
+                SetActivePanelById120(PanelId.Servers);
                 serversController120?.SpawnList120(GetCurrentContentList120());
                 return;
-            case 5:
+            case GroupId.Unused:
                 return;
-            case 8:
+            case GroupId.Wallpapers:
                 SetTitle120("Wallpapers");
                 ClearMainList120();
                 ScrollTo120(modsMapsScrollRect120, ListStart120);
@@ -48,19 +48,19 @@ public partial class PanelsAndButtons120
                 SetActivePanelById120(PanelList120);
                 sceneController120?.InitContentList120(sceneController120.wallpapersList120, false, true);
                 break;
-            case 9:
+            case GroupId.AddonMaker:
                 ClearMainList120();
-                SetActivePanelById120(3);
+                SetActivePanelById120(PanelId.AddonMaker);
                 return;
-            case 10:
-                SetActivePanelById120(10);
+            case GroupId.Commands:
+                SetActivePanelById120(PanelId.Commands);
                 commandsPanelController120?.InitNewListFAQ120();
                 return;
-            case 11:
-                SetActivePanelById120(11);
+            case GroupId.PlayerNames:
+                SetActivePanelById120(PanelId.PlayerNames);
                 return;
-            case 12:
-                SetActivePanelById120(9);
+            case GroupId.Faq:
+                SetActivePanelById120(PanelId.Faq);
                 fAqPanelController120?.InitNewListFAQ120();
                 return;
             default:
@@ -87,9 +87,9 @@ public partial class PanelsAndButtons120
     /// <summary>The word the search placeholder names: "Mod", "Seed", "Texture", else "Map".</summary>
     public static string SearchWord120(int x) => x switch
     {
-        0 => "Mod",
-        7 => "Seed",
-        6 => "Texture",
+        GroupId.Mods => "Mod",
+        GroupId.Seeds => "Seed",
+        GroupId.TexturePacks => "Texture",
         _ => "Map",
     };
 
@@ -186,11 +186,11 @@ public partial class PanelsAndButtons120
     /// <summary>The sub-group names of group <paramref name="idGroup"/>; null for a group without named sub-groups.</summary>
     public IReadOnlyList<string>? GetSubGroupNamesById120(int idGroup) => sceneController120 is not { } scene ? null : idGroup switch
     {
-        0 => scene.modsListSubGroupName120,
-        1 => scene.mapsListSubGroupName120,
-        2 => scene.skinsListSubGroupName120,
-        6 => scene.texturesListSubGroupName120,
-        7 => scene.seedsListSubGroupName120,
+        GroupId.Mods => scene.modsListSubGroupName120,
+        GroupId.Maps => scene.mapsListSubGroupName120,
+        GroupId.Skins => scene.skinsListSubGroupName120,
+        GroupId.TexturePacks => scene.texturesListSubGroupName120,
+        GroupId.Seeds => scene.seedsListSubGroupName120,
         _ => null,
     };
 

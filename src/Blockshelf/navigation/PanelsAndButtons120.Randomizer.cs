@@ -17,8 +17,8 @@ namespace Blockshelf.Navigation;
 /// </summary>
 public partial class PanelsAndButtons120
 {
-    public const int PanelSkinPainter120 = 4;
-    public const int PanelRandomizer120 = 5;
+    public const int PanelSkinPainter120 = PanelId.SkinPainter;
+    public const int PanelRandomizer120 = PanelId.SkinRandomizer;
     public const string NoSkinsMessage120 = "No skins to show yet";
     public const string SkinNotLoadedMessage120 = "This skin could not be loaded";
 
@@ -134,7 +134,7 @@ public partial class PanelsAndButtons120
         randomizerModel120?.SetActive(false);
 
         // The category button sits on the hidden main menu; its handler runs all the same.
-        OnCategoryClicked120(3);
+        OnCategoryClicked120(GroupId.SkinPainter);
     }
 
     private void OnEditSkinClicked120()

@@ -19,10 +19,10 @@ namespace Blockshelf.Navigation;
 /// </summary>
 public partial class PanelsAndButtons120 : Component
 {
-    public const int PanelList120 = 0;
-    public const int PanelDetail120 = 1;
-    public const int PanelSkinDetail120 = 2;
-    public const int PanelMainMenu120 = 8;
+    public const int PanelList120 = PanelId.List;
+    public const int PanelDetail120 = PanelId.Detail;
+    public const int PanelSkinDetail120 = PanelId.SkinDetail;
+    public const int PanelMainMenu120 = PanelId.MainMenu;
 
     /// <summary>The canvas match of the list screens (detail screens use 1).</summary>
     public const float ListCanvasMatch120 = 0.2f;
@@ -179,7 +179,7 @@ public partial class PanelsAndButtons120 : Component
         {
             if (menuButtons120.ElementAtOrDefault(2) is not null)
             {
-                OnCategoryClicked120(2);
+                OnCategoryClicked120(GroupId.Skins);
             }
         });
         WireRandomizer120();

@@ -19,6 +19,7 @@ public static class DropboxHelper
 
     private static string? _tempRuntimeToken;
     private static Task? _refreshAfterExpiry;
+    private static Task _configuring = Task.CompletedTask;
 
     /// <summary>The credentials and hosts in use; <see cref="RemoteSettings.None"/> until configured.</summary>
     public static RemoteSettings Settings { get; private set; } = RemoteSettings.None;
@@ -39,12 +40,24 @@ public static class DropboxHelper
     }
 
     /// <summary>
+    /// Makes <see cref="Initialize"/> wait for a configuration still being made off the main loop
+    /// (the local content service starting); the task configures this helper when it ends.
+    /// </summary>
+    public static void ConfigureWhenDone(Task configuring) => _configuring = configuring ?? throw new ArgumentNullException(nameof(configuring));
+
+    /// <summary>
     /// Refreshes the access token. Completes when the attempt is over; a refused request keeps
     /// going and leaves the token none, an answer that is not a JSON object fails the task and
     /// keeps the previous token.
     /// </summary>
     public static async Task Initialize()
     {
+        if (!_configuring.IsCompleted)
+        {
+            Log.Info("120: Waiting for the remote folder before the token refresh");
+            await Task.WhenAny(_configuring);
+        }
+
         var settings = Settings;
         if (settings.RefreshToken.Length == 0)
         {

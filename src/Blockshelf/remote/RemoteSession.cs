@@ -61,7 +61,24 @@ public sealed class RemoteSession : IAsyncDisposable, IDisposable
         }
     }
 
-    /// <summary><see cref="StartAsync"/> for a caller that cannot await; safe on the main thread.</summary>
+    /// <summary>
+    /// Starts <see cref="StartAsync"/> on a worker and returns at once, so the main loop (and the
+    /// loading screen) keeps running while a local service starts; the token refresh waits for it.
+    /// </summary>
+    /// <param name="started">Runs on the worker once the session is up, before the token refresh may use it.</param>
+    public static Task<RemoteSession> Begin(SettingsFile settings, string? contentDir, Action<RemoteSession>? started = null)
+    {
+        var starting = Task.Run(async () =>
+        {
+            var session = await StartAsync(settings, contentDir).ConfigureAwait(false);
+            started?.Invoke(session);
+            return session;
+        });
+        DropboxHelper.ConfigureWhenDone(starting);
+        return starting;
+    }
+
+    /// <summary><see cref="StartAsync"/> for a caller that cannot await (tests, tools); it blocks until the service is up.</summary>
     public static RemoteSession Start(SettingsFile settings, string? contentDir) =>
         Task.Run(() => StartAsync(settings, contentDir)).GetAwaiter().GetResult();
 

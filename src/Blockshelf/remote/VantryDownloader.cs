@@ -105,7 +105,7 @@ public sealed class VantryDownloader : Component
             var bytes = request.Bytes;
             var checking = Task.Run(() => check(idJson, bytes));
             yield return Wait.For(checking);
-            problem = checking.IsCompletedSuccessfully ? checking.Result : checking.Exception?.InnerException?.Message ?? "the check failed";
+            problem = checking.IsCompletedSuccessfully ? checking.ResultOfCompleted() : checking.Exception?.InnerException?.Message ?? "the check failed";
         }
 
         if (problem is not null)

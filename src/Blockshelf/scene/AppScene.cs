@@ -1,6 +1,7 @@
 using Blockshelf.Ads;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Storage;
 using Blockshelf.Navigation;
@@ -22,9 +23,9 @@ internal sealed class AppScene : IDisposable
     private const int BlockerOrder = 10;
     private const int LoadingOrder = 20;
 
-    private readonly RemoteSession _remote;
+    private readonly Task<RemoteSession> _remote;
 
-    private AppScene(RemoteSession remote, SceneController120 controller)
+    private AppScene(Task<RemoteSession> remote, SceneController120 controller)
     {
         _remote = remote;
         Controller = controller;
@@ -35,14 +36,24 @@ internal sealed class AppScene : IDisposable
     public static AppScene Start(string? contentDir)
     {
         var settings = new SettingsFile();
-        var remote = RemoteSession.Start(settings, contentDir);
-        PlayerNames.PlayerServices.Configure(settings, remote.Service?.BaseUrl);
+        var remote = RemoteSession.Begin(settings, contentDir, session => PlayerNames.PlayerServices.Configure(settings, session.Service?.BaseUrl));
         return new AppScene(remote, BuildScene(settings));
     }
 
-    public void Dispose() => _remote.Dispose();
+    public void Dispose()
+    {
+        if (_remote.IsCompletedSuccessfully)
+        {
+            _remote.ResultOfCompleted().Dispose();
+        }
+        else
+        {
+            // Still starting: stop it once it is up, without holding the closing window.
+            _remote.ContinueWith(static t => t.ResultOfCompleted().Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
+    }
 
-    /// <summary>Builds every screen and the scene controller over the remote folder already configured; its start-up runs on the next frame.</summary>
+    /// <summary>Builds every screen and the scene controller over the remote folder (configured now or being started); its start-up runs on the next frame.</summary>
     internal static SceneController120 BuildScene(SettingsFile settings)
     {
         var toast = ToastOverlay.Build();
@@ -79,11 +90,11 @@ internal sealed class AppScene : IDisposable
 
         int? group = screen switch
         {
-            HouseCreative.SkinPainterScreen => 3,
-            HouseCreative.ServersScreen => 4,
-            HouseCreative.WallpapersScreen => 8,
-            HouseCreative.AddonMakerScreen => 9,
-            HouseCreative.NameGeneratorScreen or HouseCreative.NameSearchScreen => 11,
+            HouseCreative.SkinPainterScreen => GroupId.SkinPainter,
+            HouseCreative.ServersScreen => GroupId.Servers,
+            HouseCreative.WallpapersScreen => GroupId.Wallpapers,
+            HouseCreative.AddonMakerScreen => GroupId.AddonMaker,
+            HouseCreative.NameGeneratorScreen or HouseCreative.NameSearchScreen => GroupId.PlayerNames,
             _ => null,
         };
         if (group is { } id && navigation.menuButtons120.ElementAtOrDefault(id) is { } button)

@@ -210,6 +210,11 @@ internal sealed class EmptyListNote : Component
 
         _emptyFor = nav.currentListModData120S.Count == 0 ? _emptyFor + Host.Time.Delta : 0;
         var show = _emptyFor >= DelaySeconds;
+        if (_emptyFor > 0 && !show)
+        {
+            Host.RequestFrameAt(Host.Time.Now + DelaySeconds - _emptyFor);
+        }
+
         note.Content = !show ? ""
             : nav.inputFieldSearch120 is { Text.Length: > 0 } ? "No names match your search"
             : nav.idCurrentSubGroup120 == PanelsAndButtons120.SubGroupFavorites120 ? "Tap the heart on an item to keep it here"

@@ -2,6 +2,7 @@ using System.Numerics;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
+using Blockshelf.Navigation;
 
 namespace Blockshelf.Scene;
 
@@ -14,7 +15,7 @@ internal sealed record MainMenuParts(ScreenObject Panel, Button?[] MenuButtons, 
 /// </summary>
 internal static class MainMenuScreen
 {
-    public const int GroupCount = 13;
+    public const int GroupCount = GroupId.Count;
     public const float TileHeight = 216;
     public const float Gap = 24;
     public const float Margin = 40;
@@ -23,18 +24,18 @@ internal static class MainMenuScreen
     /// <summary>The tiles in menu order: group id and name. Group 5 has no action and no tile.</summary>
     public static readonly (int Group, string Name)[] Tiles =
     [
-        (0, "Mods"),
-        (1, "Maps"),
-        (2, "Skins"),
-        (3, "Skin Painter"),
-        (4, "Servers"),
-        (6, "Texture Packs"),
-        (7, "Seeds"),
-        (8, "Wallpapers"),
-        (9, "Addon Maker"),
-        (11, "Player Names"),
-        (12, "FAQ"),
-        (10, "Commands"),
+        (GroupId.Mods, "Mods"),
+        (GroupId.Maps, "Maps"),
+        (GroupId.Skins, "Skins"),
+        (GroupId.SkinPainter, "Skin Painter"),
+        (GroupId.Servers, "Servers"),
+        (GroupId.TexturePacks, "Texture Packs"),
+        (GroupId.Seeds, "Seeds"),
+        (GroupId.Wallpapers, "Wallpapers"),
+        (GroupId.AddonMaker, "Addon Maker"),
+        (GroupId.PlayerNames, "Player Names"),
+        (GroupId.Faq, "FAQ"),
+        (GroupId.Commands, "Commands"),
     ];
 
     public static MainMenuParts Build(ScreenObject panels)

@@ -17,7 +17,7 @@ namespace Blockshelf.Scene;
 /// </summary>
 internal static class ScreenLayout
 {
-    public const int PanelCount = 12;
+    public const int PanelCount = PanelId.Count;
 
     /// <summary>
     /// Builds the screens for <paramref name="scene"/>. Call it before the controller's object is
@@ -37,11 +37,11 @@ internal static class ScreenLayout
         var byId = new ScreenObject?[PanelCount];
 
         var list = ListScreen.Build(panels);
-        byId[0] = list.Panel;
+        byId[PanelId.List] = list.Panel;
         SetList(nav, scene, list);
 
         var detail = DetailScreen.Build(panels);
-        byId[1] = detail.Panel;
+        byId[PanelId.Detail] = detail.Panel;
         scene.textTitleDescriptionMod120 = detail.Title;
         scene.textTitleUpperPartDescriptionMod120 = detail.Name;
         scene.textContentDescriptionMod120 = detail.Description;
@@ -49,7 +49,7 @@ internal static class ScreenLayout
         scene.descriptionToggleFavoriteMods120 = detail.Favorite;
 
         var skin = DetailScreen.BuildSkin(panels);
-        byId[2] = skin.Panel;
+        byId[PanelId.SkinDetail] = skin.Panel;
         scene.imageDescriptionSkins120 = skin.Picture;
         scene.descriptionToggleFavoriteSkins120 = skin.Favorite;
         scene.parentRecommendationSkins120 = skin.Recommendations.Content;
@@ -62,24 +62,24 @@ internal static class ScreenLayout
         nav.backButtons120 = [detail.Back, skin.Back];
 
         var addons = AddonMakerScreen.Build(panels);
-        byId[3] = addons.Owner;
+        byId[PanelId.AddonMaker] = addons.Owner;
         nav.addonsScreenController120 = addons;
         var painter = SkinPainterScreen.Build(panels);
-        byId[4] = painter.Panel;
+        byId[PanelId.SkinPainter] = painter.Panel;
         nav.btnBackSkinsList120 = painter.BrowseSkins;
         nav.btnStartRandomizer120 = painter.RandomSkin;
         nav.skinMakerPanel120 = painter.Controller;
         SetRandomizer(nav, RandomizerScreen.Build(panels), byId);
         var servers = ServersScreen.Build(panels);
-        byId[6] = servers.Panel;
+        byId[PanelId.Servers] = servers.Panel;
         scene.serversController120 = servers.Controller;
         nav.serversController120 = servers.Controller;
         nav.scrollRectServers120 = servers.List;
         nav.serverDescription120 = servers.Detail;
-        byId[8] = MainMenuScreen.Build(panels) is var menu ? menu.Panel : null;
-        (byId[9], nav.fAqPanelController120) = FaqScreen.Build(panels, "FaqScreen", "FAQ", "faq.txt", Theme.BodySize);
-        (byId[10], nav.commandsPanelController120) = FaqScreen.Build(panels, "CommandsScreen", "Commands", "commands.txt", Theme.HeadingSize);
-        byId[11] = PlayerNamesScreen.Build(panels).Panel;
+        byId[PanelId.MainMenu] = MainMenuScreen.Build(panels) is var menu ? menu.Panel : null;
+        (byId[PanelId.Faq], nav.fAqPanelController120) = FaqScreen.Build(panels, "FaqScreen", "FAQ", "faq.txt", Theme.BodySize);
+        (byId[PanelId.Commands], nav.commandsPanelController120) = FaqScreen.Build(panels, "CommandsScreen", "Commands", "commands.txt", Theme.HeadingSize);
+        byId[PanelId.PlayerNames] = PlayerNamesScreen.Build(panels).Panel;
         nav.menuButtons120 = menu.MenuButtons;
         nav.textAllGroup120 = menu.GroupTitles;
 
@@ -115,7 +115,7 @@ internal static class ScreenLayout
 
     private static void SetRandomizer(PanelsAndButtons120 nav, RandomizerParts randomizer, ScreenObject?[] byId)
     {
-        byId[5] = randomizer.Panel;
+        byId[PanelId.SkinRandomizer] = randomizer.Panel;
         nav.randomizerModel120 = randomizer.Model;
         nav.skinInner120 = randomizer.Inner;
         nav.skinOuter120 = randomizer.Outer;

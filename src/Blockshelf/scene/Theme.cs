@@ -1,4 +1,5 @@
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Ui;
 
 namespace Blockshelf.Scene;
 
@@ -18,6 +19,19 @@ internal static class Theme
     public static readonly Color Heart = Color.FromHex("#FF5C7A");
     public static readonly Color Scrim = new(0, 0, 0, 0.6f);
 
+    /// <summary>The palette as the engine's widgets take it, so a widget no builder colours still looks like the app.</summary>
+    public static readonly WidgetLook Widgets = new()
+    {
+        Background = Background,
+        Field = Surface,
+        Control = SurfaceRaised,
+        ControlRaised = Outline,
+        Text = TextPrimary,
+        SecondaryText = TextSecondary,
+        Accent = Accent,
+        AccentPressed = AccentPressed,
+    };
+
     public const float TitleSize = 64;
     public const float HeadingSize = 48;
     public const float BodySize = 40;
@@ -34,4 +48,7 @@ internal static class Theme
     /// <summary>Pressed buttons shrink to this scale over <see cref="PressSeconds"/>.</summary>
     public const float PressScale = 0.97f;
     public const float PressSeconds = 0.08f;
+
+    /// <summary>Gives the engine's widgets the app's palette; once, before the first host and screen.</summary>
+    public static void Use() => WidgetLook.Use(Widgets);
 }

@@ -100,7 +100,7 @@ public sealed class ConvertTexture120 : Component
             yield break;
         }
 
-        var bytes = read.Result;
+        var bytes = read.ResultOfCompleted();
         var compress = Task.Run(() => Compress120(bytes));
         while (!compress.IsCompleted)
         {
@@ -114,7 +114,7 @@ public sealed class ConvertTexture120 : Component
         }
 
         Log.Info("Compressed");
-        var (format, blocks, width, height) = compress.Result;
+        var (format, blocks, width, height) = compress.ResultOfCompleted();
         var output = Path.Combine(Root120, OutputFolder120);
         Task write;
         try

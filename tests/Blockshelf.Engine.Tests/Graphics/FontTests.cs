@@ -4,6 +4,7 @@ using Blockshelf.Engine.Graphics;
 
 namespace Blockshelf.Engine.Tests.Graphics;
 
+[Collection(nameof(ProcessWideState))]
 public class FontTests
 {
     /// <summary>The bundled fonts, copied next to the tests by the project file.</summary>

@@ -40,4 +40,92 @@ public class DrawContextTests : IDisposable
         _ui.Host.Tap(last);
         Assert.Equal(1, clicks[39]);
     }
+
+    [Fact]
+    public void SubtreesWhollyOutsideTheirMaskAreNotDrawnButAnAnchorOfNoSizeStillDrawsItsChildren()
+    {
+        var area = _ui.Box("Area", new Vector2(540, 960), new Vector2(600, 600));
+        area.AddComponent<RectMask>();
+        var inside = Card(area, "Inside", new Vector2(300, 300));
+        var below = Card(area, "Below", new Vector2(300, -400));
+
+        // A pivot of no size far below the mask, with a card that reaches back into it.
+        var anchor = new ScreenObject("Anchor", area);
+        anchor.Rect.AnchorMin = anchor.Rect.AnchorMax = Vector2.Zero;
+        anchor.Rect.SizeDelta = Vector2.Zero;
+        anchor.Rect.AnchoredPosition = new Vector2(300, -2000);
+        var reaching = Card(anchor, "Reaching", new Vector2(0, 2150));
+        var belowLabel = below.Owner.Children[0].AddComponent<DrawCounter>();
+        var reachingLabel = reaching.Owner.Children[0].AddComponent<DrawCounter>();
+        _ui.Host.RunFrames(2);
+
+        // The pass never reaches into the hidden card; it does reach the card under the anchor.
+        Assert.Equal(0, belowLabel.Draws);
+        Assert.Equal(2, reachingLabel.Draws);
+        var texts = _ui.Host.Engine.DrawList.Texts().ToArray();
+        Assert.Contains("Inside", texts);
+        Assert.Contains("Reaching", texts);
+        Assert.DoesNotContain("Below", texts);
+        var targets = _ui.Host.Engine.HitTargets.Select(h => h.Target).ToArray();
+        Assert.Contains(inside.Owner, targets);
+        Assert.Contains(reaching.Owner, targets);
+        Assert.DoesNotContain(below.Owner, targets);
+
+        // Moved into view, it is drawn again, its button in the state the canvas group gives it.
+        area.AddComponent<CanvasGroup>().Interactable = false;
+        below.Rect.AnchoredPosition = new Vector2(300, 100);
+        _ui.Host.RunFrames();
+        Assert.Contains("Below", _ui.Host.Engine.DrawList.Texts());
+        Assert.Equal(below.DisabledColor, below.Owner.GetComponent<Image>()!.Color);
+    }
+
+    [Fact]
+    public void ALongColumnDrawsExactlyTheRowsThatReachIntoItsMask()
+    {
+        var scroll = ScrollView.Create(_ui.Canvas, "List");
+        scroll.Rect.Stretch();
+        var content = scroll.Content!.Owner;
+        content.AddComponent<VerticalLayoutGroup>().Spacing = 10;
+        var counters = new List<DrawCounter>();
+        for (var i = 0; i < 100; i++)
+        {
+            var row = new ScreenObject($"Row {i}", content);
+            row.AddComponent<LayoutElement>().MinHeight = 150;
+            counters.Add(row.AddComponent<DrawCounter>());
+        }
+
+        foreach (var position in new[] { 1f, 0.5f, 0.37f, 0f })
+        {
+            scroll.VerticalNormalizedPosition = position;
+            _ui.Host.RunFrames(2);
+            counters.ForEach(c => c.Reset());
+            _ui.Host.RunFrames();
+
+            var viewport = scroll.Rect.WorldBounds;
+            for (var i = 0; i < counters.Count; i++)
+            {
+                var row = counters[i].Owner.Rect.WorldBounds;
+                var inView = row.Overlaps(viewport);
+                Assert.True(inView == (counters[i].Draws == 1), $"at {position}: row {i} {(inView ? "in view" : "hidden")} drawn {counters[i].Draws} times");
+            }
+        }
+    }
+
+    private sealed class DrawCounter : Blockshelf.Engine.Scene.Component, IDrawable
+    {
+        public int Draws { get; private set; }
+
+        public void Draw(DrawContext context) => Draws++;
+
+        public void Reset() => Draws = 0;
+    }
+
+    private static Button Card(ScreenObject parent, string name, Vector2 position)
+    {
+        var button = Button.Create(parent, name, name);
+        button.Rect.AnchorMin = button.Rect.AnchorMax = Vector2.Zero;
+        button.Rect.AnchoredPosition = position;
+        button.Rect.SizeDelta = new Vector2(200, 100);
+        return button;
+    }
 }

@@ -7,6 +7,7 @@ using Blockshelf.Engine.Ui;
 
 namespace Blockshelf.Engine.Tests.Host;
 
+[Collection(nameof(ProcessWideState))]
 public class LayoutPassTests : IDisposable
 {
     private readonly UiFixture _ui = new();
@@ -38,9 +39,9 @@ public class LayoutPassTests : IDisposable
     [Fact]
     public void AFrameWithNothingChangedSkipsTheWalk()
     {
-        var walks = LayoutPass.WalkCount;
+        var walks = _ui.Host.Scene.WalkCount;
         _ui.Host.RunFrames(5);
-        Assert.Equal(walks, LayoutPass.WalkCount);
+        Assert.Equal(walks, _ui.Host.Scene.WalkCount);
     }
 
     [Theory]
@@ -48,7 +49,7 @@ public class LayoutPassTests : IDisposable
     public void AChangeThatLayoutReadsLaysOutAgainInTheSameFrame(string change)
     {
         var height = _list.Rect.Size.Y;
-        var walks = LayoutPass.WalkCount;
+        var walks = _ui.Host.Scene.WalkCount;
         var card = _cards[1];
         switch (change)
         {
@@ -82,7 +83,7 @@ public class LayoutPassTests : IDisposable
         }
 
         _ui.Host.RunFrames();
-        Assert.True(LayoutPass.WalkCount > walks);
+        Assert.True(_ui.Host.Scene.WalkCount > walks);
 
         var expected = _list.Children.Where(c => c.ActiveSelf).Sum(c => LayoutUtility.GetPreferredHeight(c.Rect))
             + (_list.GetComponent<VerticalLayoutGroup>()!.Spacing * (_list.Children.Count(c => c.ActiveSelf) - 1));
@@ -94,15 +95,15 @@ public class LayoutPassTests : IDisposable
 
         // The frame after may look once more at what the walk itself moved; then nothing is left to do.
         _ui.Host.RunFrames();
-        walks = LayoutPass.WalkCount;
+        walks = _ui.Host.Scene.WalkCount;
         _ui.Host.RunFrames(3);
-        Assert.Equal(walks, LayoutPass.WalkCount);
+        Assert.Equal(walks, _ui.Host.Scene.WalkCount);
     }
 
     [Fact]
     public void ScrollingAndChangesNoGroupReadsLeaveLayoutAlone()
     {
-        var walks = LayoutPass.WalkCount;
+        var walks = _ui.Host.Scene.WalkCount;
         for (var i = 0; i < 5; i++)
         {
             _list.Rect.AnchoredPosition = new Vector2(0, 100 * i);
@@ -111,7 +112,7 @@ public class LayoutPassTests : IDisposable
             _ui.Host.RunFrames();
         }
 
-        Assert.Equal(walks, LayoutPass.WalkCount);
+        Assert.Equal(walks, _ui.Host.Scene.WalkCount);
         Assert.Equal(new Vector2(0, 400), _list.Rect.AnchoredPosition);
     }
 

@@ -54,6 +54,43 @@ public class PointerRouterTests
     }
 
     [Fact]
+    public void APressAndReleaseBetweenTwoFramesIsAClickAtItsPosition()
+    {
+        using var scene = new SceneFixture(1000, 1000);
+        var left = scene.Box("Left", new RectF(0, 0, 400, 400)).AddComponent<Target>();
+        var right = scene.Box("Right", new RectF(500, 0, 400, 400)).AddComponent<Target>();
+        var button = Button.Create(scene.Canvas, "Button", "Go");
+        button.Rect.AnchorMin = button.Rect.AnchorMax = Vector2.Zero;
+        button.Rect.Pivot = Vector2.Zero;
+        button.Rect.AnchoredPosition = new Vector2(0, 500);
+        button.Rect.SizeDelta = new Vector2(400, 400);
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        scene.Frames();
+
+        scene.Host.Input.QuickTap(new Vector2(600, 100));
+        scene.Frames(2);
+        Assert.Equal(["down", "click"], right.Events);
+        Assert.Empty(left.Events);
+        Assert.False(scene.Host.Engine.Input.PointerHeld);
+
+        scene.Host.Input.QuickTap(new Vector2(100, 600));
+        scene.Frames(2);
+        Assert.Equal(1, clicks);
+
+        // Released and pressed again between frames while held: the release ends the first press
+        // (a click), the second press starts on the next frame and clicks when it ends.
+        scene.Host.Input.Press(new Vector2(100, 100));
+        scene.Frames(2);
+        scene.Host.Input.QuickReleaseAndPress(new Vector2(100, 100));
+        scene.Frames(2);
+        Assert.True(scene.Host.Engine.Input.PointerHeld);
+        scene.Host.Input.Release();
+        scene.Frames(2);
+        Assert.Equal(["down", "click", "down", "click"], left.Events);
+    }
+
+    [Fact]
     public void ABlockerSwallowsEverythingBelowItUntilItIsHidden()
     {
         using var scene = new SceneFixture(1000, 1000);

@@ -6,6 +6,7 @@ using Blockshelf.Engine.Tests.Scene;
 
 namespace Blockshelf.Engine.Tests.Loop;
 
+[Collection(nameof(ProcessWideState))]
 public class SchedulerTests
 {
     private readonly List<string> _log = [];

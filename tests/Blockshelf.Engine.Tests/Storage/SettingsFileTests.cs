@@ -3,6 +3,7 @@ using Blockshelf.Engine.Storage;
 
 namespace Blockshelf.Engine.Tests.Storage;
 
+[Collection(nameof(ProcessWideState))]
 public sealed class SettingsFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -2,6 +2,7 @@ using Blockshelf.Engine.Storage;
 
 namespace Blockshelf.Engine.Tests.Storage;
 
+[Collection(nameof(ProcessWideState))]
 public sealed class UserFoldersTests
 {
     private const string Home = "/home/ann";

@@ -3,6 +3,7 @@ using Blockshelf.Engine.Tweening;
 
 namespace Blockshelf.Engine.Tests.Tweening;
 
+[Collection(nameof(ProcessWideState))]
 public class TweenerTests
 {
     private readonly Tweener _tweener = new();

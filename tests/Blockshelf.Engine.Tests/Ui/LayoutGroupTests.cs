@@ -184,6 +184,98 @@ public class LayoutGroupTests
         Assert.Equal(2000 - 146f, after.Rect.WorldBounds.Y);
     }
 
+    /// <summary>
+    /// A column that only grows at its end places its new rows without redoing the others; whatever
+    /// happens to it, it must look exactly like the same column laid out from nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AGrowingColumnLooksLikeTheSameColumnLaidOutAfresh(bool fitted)
+    {
+        using var scene = new SceneFixture(1000, 2000);
+        var heights = new List<float>();
+        var grown = Column(scene, "Grown", 0, fitted);
+
+        // Where a column laid out from nothing puts its rows: stacked from the top, sharing any spare height.
+        void AssertLikeAfresh(string step)
+        {
+            var totalPreferred = 20 + 30 + heights.Sum() + (5 * (heights.Count - 1));
+            var spare = fitted ? 0 : MathF.Max(0, 1500 - totalPreferred) / heights.Count;
+            Assert.True(MathF.Abs(grown.Rect.Size.Y - (fitted ? totalPreferred : 1500)) < 0.01f, $"{step}: column {grown.Rect.Size.Y} high");
+            var rows = grown.Children.Where(c => c.ActiveSelf).ToList();
+            Assert.Equal(heights.Count, rows.Count);
+            var top = 2000f - 20;
+            for (var i = 0; i < rows.Count; i++)
+            {
+                var expected = new RectF(10, top - heights[i] - spare, 380, heights[i] + spare);
+                var actual = rows[i].Rect.WorldBounds;
+                var close = MathF.Abs(actual.X - expected.X) + MathF.Abs(actual.Y - expected.Y) + MathF.Abs(actual.Width - expected.Width) + MathF.Abs(actual.Height - expected.Height) < 0.01f;
+                Assert.True(close, $"{step}: row {i} at {actual}, afresh {expected}");
+                top -= heights[i] + spare + 5;
+            }
+        }
+
+        // Rows arrive one a frame, as a list fills in, some of them switched off and on before they are laid out.
+        for (var i = 0; i < 12; i++)
+        {
+            heights.Add(40 + (i * 7 % 30));
+            var row = Element("Row", grown, preferredHeight: heights[^1]);
+            if (i % 4 == 1)
+            {
+                row.SetActive(false);
+                row.SetActive(true);
+            }
+
+            scene.Frames();
+        }
+
+        AssertLikeAfresh("grown");
+
+        grown.GetChild(2).GetComponent<LayoutElement>()!.PreferredHeight = heights[2] = 200;
+        scene.Frames(2);
+        AssertLikeAfresh("an early row taller");
+
+        grown.GetChild(0).SetActive(false);
+        heights.RemoveAt(0);
+        scene.Frames(2);
+        AssertLikeAfresh("the first row hidden");
+
+        grown.GetChild(grown.ChildCount - 1).SetAsFirstSibling();
+        heights.Insert(0, heights[^1]);
+        heights.RemoveAt(heights.Count - 1);
+        scene.Frames(2);
+        AssertLikeAfresh("the last row moved first");
+
+        grown.GetChild(3).DestroyImmediate();
+        heights.RemoveAt(2);
+        Element("Row", grown, preferredHeight: 33);
+        heights.Add(33);
+        scene.Frames(2);
+        AssertLikeAfresh("a row gone, one more at the end");
+    }
+
+    private static ScreenObject Column(SceneFixture scene, string name, float x, bool fitted)
+    {
+        var column = new ScreenObject(name, scene.Canvas);
+        column.Rect.AnchorMin = column.Rect.AnchorMax = new Vector2(0, 1);
+        column.Rect.Pivot = new Vector2(0, 1);
+        column.Rect.AnchoredPosition = new Vector2(x, 0);
+        column.Rect.SizeDelta = new Vector2(400, 1500);
+        if (fitted)
+        {
+            column.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        }
+
+        var group = column.AddComponent<VerticalLayoutGroup>();
+        group.Spacing = 5;
+        group.Padding = new LayoutPadding(10, 10, 20, 30);
+
+        // Without a fitter the rows share the spare height, so every new row moves all the others.
+        group.ChildForceExpandHeight = !fitted;
+        return column;
+    }
+
     private static ScreenObject Element(string name, ScreenObject parent, float preferredWidth = -1, float preferredHeight = -1, float flexibleWidth = -1)
     {
         var o = new ScreenObject(name, parent);

@@ -5,6 +5,7 @@ using Blockshelf.Engine.Ui;
 
 namespace Blockshelf.Engine.Tests.Ui;
 
+[Collection(nameof(ProcessWideState))]
 public class TextTests : IDisposable
 {
     private const string DejaVu = "test-dejavu";

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Engine.Scene;
 
-namespace Blockshelf.Engine.Host;
+namespace Blockshelf.Engine.Scene;
 
 /// <summary>Draws a component's look into the frame's draw list.</summary>
 public interface IDrawable
@@ -55,6 +54,25 @@ public sealed class DrawContext
     public RectF VisibleArea => Clip ?? ScreenArea;
 
     public bool IsVisible(RectF worldBounds) => VisibleArea.Overlaps(worldBounds) && worldBounds.Width > 0 && worldBounds.Height > 0;
+
+    /// <summary>
+    /// True when a rectangle lies wholly outside the mask it is drawn under, so neither it nor its
+    /// children can be seen or hit: what a list's mask hides costs nothing to draw. A rectangle of
+    /// no area is a mere anchor whose children may lie anywhere, and is never masked out.
+    /// </summary>
+    public bool IsMaskedOut(RectTransform rect)
+    {
+        if (Clip is not { } clip)
+        {
+            return false;
+        }
+
+        var local = rect.Rect;
+        return local.Width > 0 && local.Height > 0 && !clip.Overlaps(Bounds(Quad(rect.LocalToWorld, local)));
+    }
+
+    /// <summary>The axis-aligned bounds of a rectangle in pixels, without the corner array <see cref="RectTransform.WorldBounds"/> makes.</summary>
+    internal static RectF BoundsOf(RectTransform rect) => Bounds(Quad(rect.LocalToWorld, rect.Rect));
 
     public void Save() => _saved.Push((Alpha, Clip, BlocksRaycasts, Interactable));
 
