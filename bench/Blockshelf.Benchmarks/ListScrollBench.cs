@@ -35,6 +35,9 @@ public static class ListScrollBench
     public static void Run(string[] args)
     {
         var items = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10_000;
+
+        // First, while the process is fresh: its peak memory is the sample lists' alone.
+        SampleListsMemory.Run();
         var samples = LocalContentService.FindSamples() ?? throw new InvalidOperationException("samples/remote not found");
         var data = Directory.CreateTempSubdirectory("blockshelf-bench-");
         CopyDirectory(Path.Combine(samples, "mods"), Path.Combine(data.FullName, "mods"));

@@ -1,82 +1,106 @@
+using System.CommandLine;
 using Blockshelf.ContentServer;
 
-// Serves a folder the way the remote file-hosting service would, until Ctrl+C.
-var usage = "usage: Blockshelf.ContentServer --root DIR [--port N] [--app-key KEY] [--app-secret SECRET] " +
-            "[--refresh-token TOKEN] [--credentials-out FILE]\n" +
-            "Credentials not given fall back to BLOCKSHELF_APP_KEY, BLOCKSHELF_APP_SECRET and BLOCKSHELF_REFRESH_TOKEN; " +
-            "any still missing are made up and written to a private file whose path is printed.";
-
-var values = new Dictionary<string, string>(StringComparer.Ordinal);
-string[] known = ["--root", "--port", "--app-key", "--app-secret", "--refresh-token", "--credentials-out"];
-for (var i = 0; i < args.Length; i++)
+// Serves a folder the way the remote file-hosting service would, until Ctrl+C or SIGTERM.
+var root = new Option<string>("--root")
 {
-    if (args[i] is "-h" or "--help")
+    Description = "the folder that stands for the remote app folder (relative to the current folder)",
+    HelpName = "DIR",
+    Required = true,
+    Validators =
     {
-        Console.WriteLine(usage);
-        return 0;
+        r =>
+        {
+            if (r.Tokens.Count > 0 && !Directory.Exists(r.Tokens[0].Value))
+            {
+                r.AddError($"--root {r.Tokens[0].Value} is not a folder");
+            }
+        },
+    },
+};
+var port = new Option<int>("--port") { Description = "the loopback port to listen on; 0 takes a free one", HelpName = "N" };
+port.Validators.Add(r =>
+{
+    if (r.GetValueOrDefault<int>() is < 0 or > 65535)
+    {
+        r.AddError("--port must be a number from 0 to 65535");
+    }
+});
+var appKey = new Option<string>("--app-key") { Description = "the app key the token endpoint accepts (else BLOCKSHELF_APP_KEY)", HelpName = "KEY" };
+var appSecret = new Option<string>("--app-secret") { Description = "the app secret (else BLOCKSHELF_APP_SECRET)", HelpName = "SECRET" };
+var refreshToken = new Option<string>("--refresh-token") { Description = "the refresh token (else BLOCKSHELF_REFRESH_TOKEN)", HelpName = "TOKEN" };
+var credentialsOut = new Option<string>("--credentials-out")
+{
+    Description = "where to write the credentials file (outside the served folder); made-up credentials are written to a private temporary file otherwise, removed when the service stops",
+    HelpName = "FILE",
+};
+var command = new RootCommand("Serves a folder on 127.0.0.1 the way the remote file service would, for the app and for previewing a catalogue.")
+{
+    root, port, appKey, appSecret, refreshToken, credentialsOut,
+};
+command.Options.Remove(command.Options.OfType<VersionOption>().Single());
+command.SetAction((parsed, cancel) => Serve(parsed, cancel));
+
+var result = command.Parse(args);
+if (result.Errors.Count > 0)
+{
+    foreach (var problem in result.Errors)
+    {
+        Console.Error.WriteLine("content service: " + problem.Message);
     }
 
-    if (!known.Contains(args[i]) || i + 1 >= args.Length)
+    Console.Error.WriteLine("Run with --help for usage.");
+    return 2;
+}
+
+return await result.InvokeAsync();
+
+async Task<int> Serve(ParseResult parsed, CancellationToken cancel)
+{
+    string? Setting(Option<string> option, string variable) =>
+        parsed.GetValue(option) ?? (Environment.GetEnvironmentVariable(variable) is { Length: > 0 } env ? env : null);
+
+    var folder = parsed.GetValue(root)!;
+    var madeUp = ContentCredentials.CreateRandom();
+    var key = Setting(appKey, "BLOCKSHELF_APP_KEY");
+    var secret = Setting(appSecret, "BLOCKSHELF_APP_SECRET");
+    var refresh = Setting(refreshToken, "BLOCKSHELF_REFRESH_TOKEN");
+    var credentials = new ContentCredentials(key ?? madeUp.AppKey, secret ?? madeUp.AppSecret, refresh ?? madeUp.RefreshToken);
+    var anyMadeUp = key is null || secret is null || refresh is null;
+
+    var credentialsPath = parsed.GetValue(credentialsOut) is { } outPath ? Path.GetFullPath(outPath) : null;
+    var fullRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+    if (credentialsPath is not null && credentialsPath.StartsWith(fullRoot, StringComparison.OrdinalIgnoreCase))
     {
-        Console.Error.WriteLine($"unknown option or missing value: {args[i]}\n{usage}");
+        Console.Error.WriteLine("content service: --credentials-out must lie outside the served folder, or anyone could download it");
         return 2;
     }
 
-    values[args[i]] = args[++i];
-}
-
-if (!values.TryGetValue("--root", out var root) || !Directory.Exists(root))
-{
-    Console.Error.WriteLine($"--root must name an existing folder\n{usage}");
-    return 2;
-}
-
-var port = 0;
-if (values.TryGetValue("--port", out var portText) && (!int.TryParse(portText, out port) || port is < 0 or > 65535))
-{
-    Console.Error.WriteLine($"--port must be a number from 0 to 65535\n{usage}");
-    return 2;
-}
-
-string? Setting(string option, string variable) =>
-    values.TryGetValue(option, out var value) ? value : Environment.GetEnvironmentVariable(variable) is { Length: > 0 } env ? env : null;
-
-var madeUp = ContentCredentials.CreateRandom();
-var appKey = Setting("--app-key", "BLOCKSHELF_APP_KEY");
-var appSecret = Setting("--app-secret", "BLOCKSHELF_APP_SECRET");
-var refreshToken = Setting("--refresh-token", "BLOCKSHELF_REFRESH_TOKEN");
-var credentials = new ContentCredentials(appKey ?? madeUp.AppKey, appSecret ?? madeUp.AppSecret, refreshToken ?? madeUp.RefreshToken);
-var anyMadeUp = appKey is null || appSecret is null || refreshToken is null;
-
-var credentialsPath = values.TryGetValue("--credentials-out", out var outPath) ? Path.GetFullPath(outPath) : null;
-var fullRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
-if (credentialsPath is not null && credentialsPath.StartsWith(fullRoot, StringComparison.OrdinalIgnoreCase))
-{
-    Console.Error.WriteLine("--credentials-out must lie outside the served folder, or anyone could download it");
-    return 2;
-}
-
-await using var service = await ContentService.StartAsync(ContentServiceOptions.For(root, credentials, port));
-Console.WriteLine($"Serving {service.Root} at {service.BaseUrl}");
-if (anyMadeUp || credentialsPath is not null)
-{
-    credentialsPath ??= CredentialsFile.DefaultPath();
-    CredentialsFile.Write(credentialsPath, credentials, service.BaseUrl);
-    Console.WriteLine($"Credentials written to {credentialsPath}");
-}
-
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.TrySetResult();
-};
-using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
-    System.Runtime.InteropServices.PosixSignal.SIGTERM,
-    context =>
+    await using var service = await ContentService.StartAsync(ContentServiceOptions.For(folder, credentials, parsed.GetValue(port)));
+    Console.WriteLine($"Serving {service.Root} at {service.BaseUrl}");
+    if (anyMadeUp || credentialsPath is not null)
     {
-        context.Cancel = true;
-        stop.TrySetResult();
-    });
-await stop.Task;
-return 0;
+        credentialsPath ??= CredentialsFile.DefaultPath();
+        CredentialsFile.Write(credentialsPath, credentials, service.BaseUrl);
+        Console.WriteLine($"Credentials written to {credentialsPath}");
+    }
+
+    try
+    {
+        // System.CommandLine cancels on Ctrl+C and SIGTERM.
+        await Task.Delay(Timeout.Infinite, cancel);
+    }
+    catch (OperationCanceledException)
+    {
+    }
+    finally
+    {
+        // Made-up credentials are worthless once the service is gone; they leave no file behind.
+        if (anyMadeUp && credentialsPath is not null)
+        {
+            File.Delete(credentialsPath);
+        }
+    }
+
+    return 0;
+}

@@ -135,6 +135,9 @@ public sealed class RaylibWindow : IWindowBackend
         }
     }
 
+    /// <summary>Keeps the user from making the window smaller than this.</summary>
+    public void SetMinimumSize(int width, int height) => Raylib_cs.Raylib.SetWindowMinSize(width, height);
+
     public void SetTargetFrameRate(int framesPerSecond) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
 
     public void Render(DrawList commands, Color clearColor)

@@ -54,12 +54,19 @@ public sealed class CanvasScaler : Component
         set => _match = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// Caps the factor at the one that fits the reference height, so a wide screen never draws
+    /// larger than a tall one of the same height.
+    /// </summary>
+    public bool ClampToHeight { get; set; }
+
     /// <summary>The factor for a screen of this size.</summary>
     public float ScaleFor(float screenWidth, float screenHeight)
     {
         var logWidth = MathF.Log2(screenWidth / ReferenceResolution.X);
         var logHeight = MathF.Log2(screenHeight / ReferenceResolution.Y);
-        return MathF.Pow(2, logWidth + ((logHeight - logWidth) * _match));
+        var scale = MathF.Pow(2, logWidth + ((logHeight - logWidth) * _match));
+        return ClampToHeight ? MathF.Min(scale, screenHeight / ReferenceResolution.Y) : scale;
     }
 
     /// <summary>Applies the factor to the canvas; the host calls it before layout each frame.</summary>

@@ -30,7 +30,7 @@ public static class AdsPreview
         var managers = new ScreenObject("Ads", canvas);
         var ads = AdsSetup.Build(managers, settings ?? AdSettings.Default);
 
-        var page = UiKit.Panel(canvas, "Page");
+        var page = UiKit.Column(canvas, "Page");
         page.AddComponent<ScreenBannerFitter120>();
 
         var title = UiKit.Label(page, "Title", "Ads preview", Theme.TitleSize, font: Fonts.Bold);

@@ -25,12 +25,12 @@ public static class NativeAdCellTemplate
 
     /// <summary>
     /// The cell as one tile of a grid (skins, wallpapers): the grid sizes it like the cards beside
-    /// it, so the icon fills the top and only the pill and the headline fit below.
+    /// it, so the icon fills the top with the pill on its corner, and the headline takes two lines below.
     /// </summary>
     private static ScreenObject BuildTile(ScreenObject parent)
     {
         const float inset = 16;
-        const float captionHeight = 64;
+        const float captionHeight = 88;
         var cell = new ScreenObject("ContentListNativeAd", parent);
         var card = cell.AddComponent<Image>();
         card.Color = Theme.Surface;
@@ -42,6 +42,7 @@ public static class NativeAdCellTemplate
         icon.PreserveAspect = true;
         var waiting = UiKit.Fill(iconObject, "IconPlaceholder", Theme.SurfaceRaised, Theme.CardRadius);
         waiting.RaycastTarget = false;
+        AdBadge.Build(cell, inset + 8, inset + 8);
 
         var caption = new ScreenObject("Texts", cell);
         caption.Rect.AnchorMin = Vector2.Zero;
@@ -49,12 +50,12 @@ public static class NativeAdCellTemplate
         caption.Rect.Pivot = new Vector2(0.5f, 0);
         caption.Rect.SizeDelta = new Vector2(-2 * inset, captionHeight);
         caption.Rect.AnchoredPosition = new Vector2(0, inset / 2);
-        AdBadge.Build(caption, 0, (captionHeight - AdBadge.Height) / 2);
         var headline = UiKit.Label(caption, "Headline", "", Theme.CaptionSize, font: Fonts.Bold);
-        headline.Rect.Inset(AdBadge.Width + 12, 0, 0, 0);
-        headline.Wrap = false;
+        headline.Rect.Stretch();
+        headline.Wrap = true;
         headline.Overflow = TextOverflow.Ellipsis;
-        headline.MaxLines = 1;
+        headline.MaxLines = 2;
+        headline.LineSpacing = 0.9f;
 
         var component = cell.AddComponent<ContentListNativeAd>();
         component._iconImage = icon;

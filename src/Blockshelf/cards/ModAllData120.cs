@@ -109,6 +109,12 @@ public sealed class ModAllData120 : Component
         }
 
         IsRectOnScreen120();
+        if (ThisModContentData120 is { IsWallpapers120: true })
+        {
+            SceneController120.RunLogged120(ShowThumbnail120(), "showing a wallpaper's thumbnail");
+            return;
+        }
+
         var path = GetPathToIcon120();
         if (iconRawMod120 is null || path is null || !SceneController120.DicReadyTexture120.TryGetValue(path, out var texture))
         {
@@ -118,6 +124,34 @@ public sealed class ModAllData120 : Component
         ChangeLoadingBarState120(false);
         Host.Tweener.Color(iconRawMod120, Color.White, FadeSeconds).SetEase(Ease.InQuad);
         iconRawMod120.SetTexture(texture);
+        iconLoaded120 = true;
+    }
+
+    /// <summary>Puts the wallpaper's thumbnail for the card's drawn size on the card, making it when needed.</summary>
+    private async Task ShowThumbnail120()
+    {
+        if (iconLoaded120 || iconRawMod120 is not { } icon || ThisModContentData120 is not { } item)
+        {
+            return;
+        }
+
+        var path = FirstIconPath120(item);
+        var bounds = icon.Rect.WorldBounds;
+        var size = WallpaperThumbnails.KeySize(bounds.Width, bounds.Height);
+        var texture = WallpaperThumbnails.Get(path, size);
+        if (texture is null && CachePaths.IsCached(path))
+        {
+            texture = await WallpaperThumbnails.LoadAsync(path, size);
+        }
+
+        if (texture is null || iconLoaded120 || Owner.IsDestroyed)
+        {
+            return;
+        }
+
+        ChangeLoadingBarState120(false);
+        Host.Tweener.Color(icon, Color.White, FadeSeconds).SetEase(Ease.InQuad);
+        icon.SetTexture(texture);
         iconLoaded120 = true;
     }
 
@@ -185,6 +219,12 @@ public sealed class ModAllData120 : Component
             return;
         }
 
+        if (item.IsWallpapers120 && CachePaths.IsCached(path))
+        {
+            await ShowThumbnail120();
+            return;
+        }
+
         if (CachePaths.IsCached(path))
         {
             var loaded = item.IsWallpapers120
@@ -231,6 +271,18 @@ public sealed class ModAllData120 : Component
         }
 
         var path = FirstIconPath120(item);
+        if (item.IsWallpapers120 && iconRawMod120?.Texture is { } thumbnail && WallpaperThumbnails.Holds(thumbnail))
+        {
+            iconLoaded120 = false;
+            iconRawMod120.SetTexture(null);
+
+            // Another card may show the same thumbnail.
+            if (!SceneController120.IsTextureShown120(thumbnail))
+            {
+                WallpaperThumbnails.Release(thumbnail);
+            }
+        }
+
         if (!SceneController120.DicReadyTexture120.TryGetValue(path, out var texture))
         {
             yield break;

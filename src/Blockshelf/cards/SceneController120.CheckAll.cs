@@ -33,8 +33,8 @@ public partial class SceneController120
 
         foreach (var item in items)
         {
-            // A second load of a cached path would only make a texture nobody keeps.
-            if (DicReadyTexture120.ContainsKey(p))
+            // A second load of a cached path would only make a texture nobody keeps; wallpaper cards make their own thumbnails.
+            if (DicReadyTexture120.ContainsKey(p) || item.IsWallpapers120)
             {
                 continue;
             }

@@ -361,11 +361,20 @@ public partial class SceneController120
 
             favorite.IsOn = item.IsFavorites120;
 
-            // Changes the item in memory only; the preference store is not written.
+            // Stored as the card's switch stores it: kept in memory only, a heart set here was lost on restart.
             _detailFavoriteHandler120 = on =>
             {
                 ShowAdsEveryXActions120.RegisterAction120();
                 item.IsFavorites120 = on;
+                AppPreferences.Store.SetInt(FavoriteKey120(item), on ? 1 : 0);
+                Log.Info(SavingOnePrefsLine120);
+                foreach (var card in PanelsAndButtons120.Instance120?.currentListModData120S ?? [])
+                {
+                    if (ReferenceEquals(card.ThisModContentData120, item))
+                    {
+                        card.thisToggleFavorite120?.SetIsOnWithoutNotify(on);
+                    }
+                }
             };
             favorite.Changed += _detailFavoriteHandler120;
         }

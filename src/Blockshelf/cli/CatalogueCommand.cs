@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Blockshelf.Catalogue;
 
 namespace Blockshelf.Cli;
@@ -8,27 +9,25 @@ namespace Blockshelf.Cli;
 /// </summary>
 public static class CatalogueCommand
 {
-    public const string Usage = "usage: catalogue check DIR";
+    public static Command Build()
+    {
+        var folder = new Argument<string>("DIR")
+        {
+            Description = "the remote app folder, laid out as it will be uploaded",
+            Validators = { r => Cli.ExistingFolder(r, "DIR") },
+        };
+        var check = new Command("check", "parses every catalogue of a remote folder as the app does and checks every path and icon; exit 1 on any problem") { folder };
+        check.SetAction(r => Check(r.GetValue(folder)!, r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        return new Command("catalogue", "checks a catalogue folder before it is uploaded") { check };
+    }
 
     /// <summary>Runs the command; <paramref name="args"/> may start with "catalogue". Returns the exit code.</summary>
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+    internal static int Run(string[] args, TextWriter output, TextWriter error) =>
+        Cli.Run(args is ["catalogue", ..] ? args : ["catalogue", .. args], output, error);
 
-    internal static int Run(string[] args, TextWriter output, TextWriter error)
+    private static int Check(string folder, TextWriter output, TextWriter error)
     {
-        var words = args.Length > 0 && args[0] == "catalogue" ? args[1..] : args;
-        if (words is not ["check", var folder])
-        {
-            error.WriteLine(Usage);
-            return 2;
-        }
-
-        if (!Directory.Exists(folder))
-        {
-            error.WriteLine($"catalogue check: {folder} is not a folder");
-            return 2;
-        }
-
-        var check = CatalogueCheck.Run(folder);
+        var check = TerminalProgress.Wait("catalogue check", error, () => CatalogueCheck.Run(folder));
         foreach (var group in check.Counts.GroupBy(c => c.File))
         {
             output.WriteLine(group.Key);
@@ -45,6 +44,6 @@ public static class CatalogueCommand
         }
 
         output.WriteLine(check.Problems.Count == 0 ? "No problems." : $"{check.Problems.Count} problem(s).");
-        return check.Problems.Count == 0 ? 0 : 1;
+        return check.Problems.Count == 0 ? Cli.Success : Cli.Failure;
     }
 }

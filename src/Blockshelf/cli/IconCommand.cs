@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Storage;
@@ -8,42 +9,59 @@ namespace Blockshelf.Cli;
 /// <summary>"icon OUT.png [--size PIXELS]": writes the app's icon as a PNG, for desktop shortcuts and packages.</summary>
 public static class IconCommand
 {
-    public const string Usage = "usage: icon OUT.png [--size PIXELS]";
-
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
-
-    internal static int Run(string[] args, TextWriter output, TextWriter error)
+    public static Command Build()
     {
-        var words = args.Skip(args.Length > 0 && args[0] == "icon" ? 1 : 0).ToList();
-        var size = 256;
-        var at = words.IndexOf("--size");
-        if (at >= 0)
+        var path = new Argument<string>("OUT.png")
         {
-            if (at + 1 >= words.Count || !int.TryParse(words[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out size) || size < 16 || size > 4096)
+            Description = "the PNG to write",
+            Validators =
             {
-                error.WriteLine("icon: --size takes a number of pixels from 16 to 4096");
-                return 2;
-            }
-
-            words.RemoveRange(at, 2);
-        }
-
-        if (words is not [var path])
+                r =>
+                {
+                    if (r.Tokens.Count > 0 && Directory.Exists(r.Tokens[0].Value))
+                    {
+                        r.AddError($"OUT.png {r.Tokens[0].Value} is a folder, not a file");
+                    }
+                },
+            },
+        };
+        var size = new Option<int>("--size")
         {
-            error.WriteLine(Usage);
-            return 2;
-        }
+            Description = "the icon's side in pixels, 16 to 4096",
+            HelpName = "PIXELS",
+            DefaultValueFactory = _ => 256,
+            CustomParser = r =>
+            {
+                if (int.TryParse(r.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var pixels) && pixels is >= 16 and <= 4096)
+                {
+                    return pixels;
+                }
 
+                r.AddError("--size takes a number of pixels from 16 to 4096");
+                return 0;
+            },
+        };
+        var icon = new Command("icon", "writes the app's icon as a PNG, for desktop shortcuts and packages") { path, size };
+        icon.SetAction(r => Write(r.GetValue(path)!, r.GetValue(size), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        return icon;
+    }
+
+    /// <summary>Runs the command; <paramref name="args"/> may start with "icon". Returns the exit code.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error) =>
+        Cli.Run(args is ["icon", ..] ? args : ["icon", .. args], output, error);
+
+    private static int Write(string path, int size, TextWriter output, TextWriter error)
+    {
         try
         {
             AtomicFile.WriteAllBytes(Path.GetFullPath(path), ImageCodec.EncodePng(AppIcon.Draw(size)));
             output.WriteLine($"icon: wrote {size}x{size} to {Path.GetFullPath(path)}");
-            return 0;
+            return Cli.Success;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine("icon: " + e.Message);
-            return 1;
+            return Cli.Failure;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using AddonMaker120;
 using AddonZip;
 using Blockshelf.Engine.Storage;
@@ -12,85 +13,61 @@ namespace Blockshelf.Cli;
 /// </summary>
 public static class PackCommand
 {
-    public const string Usage =
-        "usage: pack skin IMAGE.png NAME [--data-dir D]\n" +
-        "       pack addon ENTITY.json ICON.png NAME [--data-dir D]\n" +
-        "NAME is the skin's pack name, or the mob's display name (an entity's \"PackName\" wins, as in the app).";
+    public static Command Build()
+    {
+        var image = Input("IMAGE.png", "the skin picture (64x64 or 64x32 PNG)");
+        var skinName = new Argument<string>("NAME") { Description = "the skin's pack name" };
+        var skinData = Cli.DataDirOption("the data folder whose Packs/ gets the archive (default: the app's)");
+        var skin = new Command("skin", "builds the skin pack the app builds for a skin") { image, skinName, skinData };
+        skin.SetAction(r => Pack(r, skinData, root =>
+        {
+            if (FileZipCreator120.SkinImageProblem120(r.GetValue(image)!) is { } notASkin)
+            {
+                throw new InvalidDataException(notASkin);
+            }
+
+            // The app passes the same string as pack name and image name.
+            return new FileZipCreator120(root).CreateSkinFile120(Path.GetFullPath(r.GetValue(image)!), r.GetValue(skinName)!, r.GetValue(skinName)!);
+        }));
+
+        var entity = Input("ENTITY.json", "the mob's entity file");
+        var icon = Input("ICON.png", "the pack's icon");
+        var mobName = new Argument<string>("NAME") { Description = "the mob's display name (an entity's \"PackName\" wins, as in the app)" };
+        var addonData = Cli.DataDirOption("the data folder whose MineCraftPacks/ gets the archive (default: the app's)");
+        var addon = new Command("addon", "builds the behaviour pack the addon maker builds for a mob") { entity, icon, mobName, addonData };
+        addon.SetAction(r => Pack(r, addonData, root =>
+        {
+            var entityJson = File.ReadAllText(r.GetValue(entity)!);
+            return AddonZipCreator.CreateAddonFile(entityJson, Path.GetFullPath(r.GetValue(icon)!), AddonMakerUtils120.PackNameFor120(entityJson, r.GetValue(mobName)!), root);
+        }));
+
+        return new Command("pack", "builds the skin or behaviour pack the app builds and prints its path") { skin, addon };
+    }
 
     /// <summary>Runs the command; <paramref name="args"/> may start with "pack". Returns the exit code.</summary>
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+    internal static int Run(string[] args, TextWriter output, TextWriter error) =>
+        Cli.Run(args is ["pack", ..] ? args : ["pack", .. args], output, error);
 
-    internal static int Run(string[] args, TextWriter output, TextWriter error)
+    private static Argument<string> Input(string name, string description) => new(name)
     {
-        var words = new List<string>();
-        string? dataDirectory = null;
-        for (var i = args.Length > 0 && args[0] == "pack" ? 1 : 0; i < args.Length; i++)
-        {
-            if (args[i] == "--data-dir")
-            {
-                if (++i == args.Length)
-                {
-                    return Fail(error, "--data-dir needs a directory");
-                }
+        Description = description,
+        Validators = { r => Cli.ExistingFile(r, name) },
+    };
 
-                dataDirectory = args[i];
-            }
-            else if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal))
-            {
-                dataDirectory = args[i]["--data-dir=".Length..];
-            }
-            else
-            {
-                words.Add(args[i]);
-            }
-        }
-
+    private static int Pack(ParseResult r, Option<string> dataDir, Func<string, string> build)
+    {
+        var output = r.InvocationConfiguration.Output;
+        var error = r.InvocationConfiguration.Error;
         try
         {
-            var root = Path.GetFullPath(string.IsNullOrEmpty(dataDirectory) ? DataDirectory.Default() : dataDirectory);
-            string archive;
-            switch (words)
-            {
-                case ["skin", var image, var name]:
-                    RequireFile(image);
-                    if (FileZipCreator120.SkinImageProblem120(image) is { } notASkin)
-                    {
-                        return Fail(error, notASkin);
-                    }
-
-                    // The app passes the same string as pack name and image name.
-                    archive = new FileZipCreator120(root).CreateSkinFile120(Path.GetFullPath(image), name, name);
-                    break;
-                case ["addon", var entity, var icon, var name]:
-                    RequireFile(entity);
-                    RequireFile(icon);
-                    var entityJson = File.ReadAllText(entity);
-                    archive = AddonZipCreator.CreateAddonFile(entityJson, Path.GetFullPath(icon), AddonMakerUtils120.PackNameFor120(entityJson, name), root);
-                    break;
-                default:
-                    return Fail(error, Usage);
-            }
-
-            output.WriteLine(archive);
-            return 0;
+            var root = Path.GetFullPath(r.GetValue(dataDir) is { Length: > 0 } d ? d : DataDirectory.Default());
+            output.WriteLine(build(root));
+            return Cli.Success;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException or System.Text.Json.JsonException)
         {
-            return Fail(error, e.Message);
+            error.WriteLine("pack: " + e.Message);
+            return Cli.Failure;
         }
-    }
-
-    private static void RequireFile(string path)
-    {
-        if (!File.Exists(path))
-        {
-            throw new FileNotFoundException("No such file: " + path, path);
-        }
-    }
-
-    private static int Fail(TextWriter error, string message)
-    {
-        error.WriteLine("pack: " + message);
-        return 1;
     }
 }

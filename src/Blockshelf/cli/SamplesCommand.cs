@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.SampleGen;
 
@@ -9,25 +10,29 @@ namespace Blockshelf.Cli;
 /// </summary>
 public static class SamplesCommand
 {
-    public const string Usage = "usage: samples generate OUTDIR [--prune]";
+    public static Command Build()
+    {
+        var directory = new Argument<string>("OUTDIR")
+        {
+            Description = "the folder to write the sample remote folder into (created when missing)",
+            Validators = { r => Cli.NotAFile(r, "OUTDIR") },
+        };
+        var prune = new Option<bool>("--prune") { Description = "deletes files under OUTDIR that the generator does not make" };
+        var generate = new Command("generate", "writes the sample catalogue, skins, icons, wallpapers, mobs and name lists") { directory, prune };
+        generate.SetAction(r => Generate(r.GetValue(directory)!, r.GetValue(prune), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        return new Command("samples", "regenerates the bundled sample remote folder") { generate };
+    }
 
     /// <summary>Runs the command; <paramref name="args"/> may start with "samples". Returns the exit code.</summary>
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+    internal static int Run(string[] args, TextWriter output, TextWriter error) =>
+        Cli.Run(args is ["samples", ..] ? args : ["samples", .. args], output, error);
 
-    internal static int Run(string[] args, TextWriter output, TextWriter error)
+    private static int Generate(string directory, bool prune, TextWriter output, TextWriter error)
     {
-        var words = args.Skip(args.Length > 0 && args[0] == "samples" ? 1 : 0).ToList();
-        var prune = words.Remove("--prune");
-        if (words is not ["generate", var directory])
-        {
-            error.WriteLine(Usage);
-            return 2;
-        }
-
         try
         {
             var root = Path.GetFullPath(directory);
-            var written = SampleGenerator.Generate(root);
+            var written = TerminalProgress.Wait("samples generate", error, () => SampleGenerator.Generate(root));
             var bytes = written.Sum(path => new FileInfo(Path.Combine(root, path)).Length);
             output.WriteLine($"samples: wrote {written.Count} files, {bytes} bytes, to {root}");
             var expected = written.Select(p => Path.GetFullPath(Path.Combine(root, p))).ToHashSet(StringComparer.Ordinal);
@@ -49,13 +54,13 @@ public static class SamplesCommand
                 }
             }
 
-            return 0;
+            return Cli.Success;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error("samples: " + e.Message);
             error.WriteLine("samples: " + e.Message);
-            return 1;
+            return Cli.Failure;
         }
     }
 }

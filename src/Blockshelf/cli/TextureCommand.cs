@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Loop;
@@ -14,30 +15,66 @@ namespace Blockshelf.Cli;
 /// </summary>
 public static class TextureCommand
 {
-    public const string Usage =
-        "usage: texture encode IN.png OUT [--rgb|--rgba] [--quality fast|normal|best]\n" +
-        "       texture decode IN OUT.png\n" +
-        "Without --rgb or --rgba, encode writes ETC2 RGBA8 when any pixel is not opaque, else ETC2 RGB.";
+    public static Command Build()
+    {
+        var input = new Argument<string>("IN.png") { Description = "a PNG or JPEG picture", Validators = { r => Cli.ExistingFile(r, "IN.png") } };
+        var target = new Argument<string>("OUT") { Description = "the icon file to write", Validators = { r => NotAFolder(r, "OUT") } };
+        var rgb = new Option<bool>("--rgb") { Description = "writes ETC2 RGB (no transparency)" };
+        var rgba = new Option<bool>("--rgba") { Description = "writes ETC2 RGBA8" };
+        var quality = new Option<string>("--quality") { Description = "how hard the encoder searches", HelpName = "fast|normal|best", DefaultValueFactory = _ => "normal" };
+        quality.AcceptOnlyFromAmong("fast", "normal", "best");
+        var encode = new Command("encode", "writes an icon file (ETC2 data and a size trailer); without --rgb or --rgba, RGBA8 when any pixel is not opaque, else RGB")
+        {
+            input, target, rgb, rgba, quality,
+        };
+        encode.Validators.Add(r =>
+        {
+            if (r.GetValue(rgb) && r.GetValue(rgba))
+            {
+                r.AddError("--rgb and --rgba cannot be used together");
+            }
+        });
+        encode.SetAction(r => Guard(r, (output, error) =>
+            Encode(r.GetValue(input)!, r.GetValue(target)!, r.GetValue(rgb) ? TextureFormat.Etc2Rgb : r.GetValue(rgba) ? TextureFormat.Etc2Rgba8 : null, ParseQuality(r.GetValue(quality)!), output, error)));
 
-    public const string ConvertUsage = "usage: convert-textures [--data-dir D]";
+        var icon = new Argument<string>("IN") { Description = "an icon file", Validators = { r => Cli.ExistingFile(r, "IN") } };
+        var png = new Argument<string>("OUT.png") { Description = "the PNG to write (top row first, RGBA)", Validators = { r => NotAFolder(r, "OUT.png") } };
+        var decode = new Command("decode", "turns an icon file back into a PNG; exit 1 when the app could not show it") { icon, png };
+        decode.SetAction(r => Guard(r, (output, error) => Decode(r.GetValue(icon)!, r.GetValue(png)!, output, error)));
+
+        return new Command("texture", "makes and reads the app's icon files") { encode, decode };
+    }
+
+    public static Command BuildConvert()
+    {
+        var dataDir = Cli.DataDirOption("the data folder whose ToTexture/ is converted (default: the app's)");
+        var convert = new Command("convert-textures", "converts every picture in the data folder's ToTexture/ into icon files in ReadyTexture/") { dataDir };
+        convert.SetAction(r => Convert(r.GetValue(dataDir), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        return convert;
+    }
 
     /// <summary>Runs "texture ..."; <paramref name="args"/> may start with "texture". Returns the exit code.</summary>
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+    internal static int Run(string[] args, TextWriter output, TextWriter error) =>
+        Cli.Run(args is ["texture", ..] ? args : ["texture", .. args], output, error);
 
     /// <summary>Runs "convert-textures ..."; <paramref name="args"/> may start with "convert-textures". Returns the exit code.</summary>
-    public static int RunConvert(string[] args) => RunConvert(args, Console.Out, Console.Error);
+    internal static int RunConvert(string[] args, TextWriter output, TextWriter error) =>
+        Cli.Run(args is ["convert-textures", ..] ? args : ["convert-textures", .. args], output, error);
 
-    internal static int Run(string[] args, TextWriter output, TextWriter error)
+    private static void NotAFolder(System.CommandLine.Parsing.SymbolResult r, string what)
     {
-        var words = args.Skip(args.Length > 0 && args[0] == "texture" ? 1 : 0).ToList();
+        if (r.Tokens.Count > 0 && Directory.Exists(r.Tokens[0].Value))
+        {
+            r.AddError($"{what} {r.Tokens[0].Value} is a folder, not a file");
+        }
+    }
+
+    private static int Guard(ParseResult r, Func<TextWriter, TextWriter, int> work)
+    {
+        var error = r.InvocationConfiguration.Error;
         try
         {
-            return words switch
-            {
-                ["encode", var input, var target, .. var options] => Encode(input, target, options, output, error),
-                ["decode", var input, var target] => Decode(input, target, output, error),
-                _ => Usage2(error, Usage),
-            };
+            return work(r.InvocationConfiguration.Output, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException or OverflowException)
         {
@@ -45,38 +82,21 @@ public static class TextureCommand
         }
     }
 
-    internal static int RunConvert(string[] args, TextWriter output, TextWriter error)
+    private static int Convert(string? dataDirectory, TextWriter output, TextWriter error)
     {
-        string? dataDirectory = null;
-        for (var i = args.Length > 0 && args[0] == "convert-textures" ? 1 : 0; i < args.Length; i++)
-        {
-            if (args[i] == "--data-dir" && i + 1 < args.Length)
-            {
-                dataDirectory = args[++i];
-            }
-            else if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal))
-            {
-                dataDirectory = args[i]["--data-dir=".Length..];
-            }
-            else
-            {
-                return Usage2(error, ConvertUsage);
-            }
-        }
-
         var root = string.IsNullOrEmpty(dataDirectory) ? DataDirectory.Path : Path.GetFullPath(dataDirectory);
-        var tool = RunTool(root);
+        var tool = RunTool(root, new TerminalProgress("convert-textures", error));
         if (tool.Listed120 < 0)
         {
             return Fail(error, $"no folder {Path.Combine(root, ConvertTexture120.InputFolder120)}");
         }
 
         output.WriteLine($"convert-textures: converted {tool.Converted120} of {tool.Listed120} files into {Path.Combine(root, ConvertTexture120.OutputFolder120)}");
-        return tool.Failed120 == 0 ? 0 : 1;
+        return tool.Failed120 == 0 ? Cli.Success : Cli.Failure;
     }
 
     /// <summary>Runs the tool on an engine loop of its own, without a window, until it has finished.</summary>
-    private static ConvertTexture120 RunTool(string root)
+    private static ConvertTexture120 RunTool(string root, TerminalProgress progress)
     {
         var previousContext = SynchronizationContext.Current;
         try
@@ -87,10 +107,13 @@ public static class TextureCommand
             while (!tool.IsFinished120)
             {
                 host.RunFrame();
+                progress.Show(tool.Listed120 > 0 ? $"{tool.Converted120 + tool.Failed120} of {tool.Listed120}" : "");
 
                 // The work runs on workers; the loop only polls, so it need not spin.
                 host.Context.WaitForWork(TimeSpan.FromMilliseconds(1));
             }
+
+            progress.Done();
 
             return tool;
         }
@@ -100,32 +123,11 @@ public static class TextureCommand
         }
     }
 
-    private static int Encode(string input, string target, List<string> options, TextWriter output, TextWriter error)
+    private static int Encode(string input, string target, TextureFormat? format, Etc2Quality quality, TextWriter output, TextWriter error)
     {
-        TextureFormat? format = null;
-        var quality = Etc2Quality.Normal;
-        for (var i = 0; i < options.Count; i++)
-        {
-            switch (options[i])
-            {
-                case "--rgb":
-                    format = TextureFormat.Etc2Rgb;
-                    break;
-                case "--rgba":
-                    format = TextureFormat.Etc2Rgba8;
-                    break;
-                case "--quality" when i + 1 < options.Count && ParseQuality(options[i + 1]) is { } q:
-                    quality = q;
-                    i++;
-                    break;
-                default:
-                    return Usage2(error, Usage);
-            }
-        }
-
         var image = ImageCodec.Decode(File.ReadAllBytes(input), ImageCodec.OwnFilePixelLimit);
         var chosen = format ?? (image.HasTransparency() ? TextureFormat.Etc2Rgba8 : TextureFormat.Etc2Rgb);
-        var blocks = Etc2Codec.Encode(image, chosen, quality);
+        var blocks = TerminalProgress.Wait($"texture encode {image.Width}x{image.Height}", error, () => Etc2Codec.Encode(image, chosen, quality));
         byte[] file;
         try
         {
@@ -146,13 +148,13 @@ public static class TextureCommand
     {
         if (!IconFile.TryRead(File.ReadAllBytes(input), IconFile.DefaultMaxTextureSize, out var icon, out var reason))
         {
-            return Fail(error, reason);
+            return Fail(error, $"{input}: {reason}");
         }
 
         if (icon!.IsFallback)
         {
-            // The app shows such a file as its 1x1 fallback, and so does the PNG.
-            error.WriteLine("texture: " + reason);
+            // The app would show its 1x1 fallback; a PNG of that would hide what is wrong.
+            return Fail(error, $"{input}: {reason}");
         }
 
         var image = icon.CreateTexture().ToImage();
@@ -168,12 +170,11 @@ public static class TextureCommand
         AtomicFile.WriteAllBytes(full, bytes);
     }
 
-    private static Etc2Quality? ParseQuality(string text) => text switch
+    private static Etc2Quality ParseQuality(string text) => text switch
     {
         "fast" => Etc2Quality.Fast,
-        "normal" => Etc2Quality.Normal,
         "best" => Etc2Quality.Best,
-        _ => null,
+        _ => Etc2Quality.Normal,
     };
 
     private static string Describe(TextureFormat format) => format switch
@@ -183,15 +184,9 @@ public static class TextureCommand
         _ => "RGBA",
     };
 
-    private static int Usage2(TextWriter error, string usage)
-    {
-        error.WriteLine(usage);
-        return 2;
-    }
-
     private static int Fail(TextWriter error, string message)
     {
         error.WriteLine("texture: " + message);
-        return 1;
+        return Cli.Failure;
     }
 }

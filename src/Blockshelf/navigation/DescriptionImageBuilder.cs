@@ -146,6 +146,7 @@ public sealed class DescriptionImageBuilder : Component
                 if (ad.GetIconTexture() is { } icon)
                 {
                     image.SetImage120(icon);
+                    Ads.NativeAdSlide.Decorate(cell, ad);
                 }
                 else
                 {

@@ -19,6 +19,8 @@ public partial class PanelsAndButtons120
 
         if (IsSearchOpen120)
         {
+            // Closing alone would leave the list filtered by a text no longer shown.
+            OnCancelSearchClicked120();
             OnSearchBackgroundClicked120();
             return;
         }

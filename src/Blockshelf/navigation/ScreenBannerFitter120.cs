@@ -15,6 +15,7 @@ public sealed class ScreenBannerFitter120 : Component
 
     private AdBanner120? _subscribed;
     private int _screenVersion;
+    private float _scale;
 
     /// <summary>Anchors the panel's bottom at the parent's and lifts it by the banner's height when the banner is shown.</summary>
     public void OnBannerShown()
@@ -27,7 +28,7 @@ public sealed class ScreenBannerFitter120 : Component
             // The ratio rule was tuned for phone canvases; on a canvas with fewer units per pixel it
             // would leave content under the banner, so the offset never falls below the banner itself.
             var pixels = view.GetHeightInPixels();
-            var unitsPerPixel = 1 / MathF.Max(Owner.Parent?.Rect.WorldScale ?? 1, 1e-3f);
+            var unitsPerPixel = 1 / MathF.Max(_scale = CanvasScale(), 1e-3f);
             Rect.OffsetMin = new Vector2(0, MathF.Max(BannerOffset120(pixels, Host.Screen.Height), pixels * unitsPerPixel));
         }
         else
@@ -43,6 +44,18 @@ public sealed class ScreenBannerFitter120 : Component
         return bannerHeightPixels * r;
     }
 
+    /// <summary>
+    /// The scale the canvas has on the screen as it is now: its factor is applied only at the next
+    /// layout, so right after a resize or a match change the drawn scale is a frame old.
+    /// </summary>
+    private float CanvasScale()
+    {
+        var screen = Host.Screen;
+        return Owner.GetComponentInParent<CanvasScaler>() is { } scaler && screen.Width > 0 && screen.Height > 0
+            ? scaler.ScaleFor(screen.Width, screen.Height)
+            : Owner.Parent?.Rect.WorldScale ?? 1;
+    }
+
     protected override void OnStarted()
     {
         _screenVersion = Host.Screen.Version;
@@ -54,10 +67,10 @@ public sealed class ScreenBannerFitter120 : Component
         }
     }
 
-    // A resized window changes both the ratio and the canvas scale.
+    // A resized window changes both the ratio and the canvas scale; a panel's match changes the scale.
     protected override void OnUpdate()
     {
-        if (Host.Screen.Version != _screenVersion)
+        if (Host.Screen.Version != _screenVersion || (_scale != 0 && CanvasScale() != _scale))
         {
             _screenVersion = Host.Screen.Version;
             OnBannerShown();

@@ -29,15 +29,7 @@ public sealed class SearchPromptPanel120 : Component
         var needle = value.ToLowerInvariant();
         var matches = all.Where(i => i.Name120.Length > 0 && i.Name120.ToLowerInvariant().Contains(needle, StringComparison.Ordinal));
 
-        foreach (var row in _rows)
-        {
-            if (!row.IsDestroyed)
-            {
-                row.DestroyImmediate();
-            }
-        }
-
-        _rows.Clear();
+        Close120();
         if (value.Length == 0 || searchPrompt120 is null)
         {
             return;
@@ -59,9 +51,27 @@ public sealed class SearchPromptPanel120 : Component
                 {
                     searchInputField120.Text = name;
                 }
+
+                Close120();
             });
         }
     }
+
+    /// <summary>Takes the suggestions away: the user picked one or pressed Enter.</summary>
+    public void Close120()
+    {
+        foreach (var row in _rows)
+        {
+            if (!row.IsDestroyed)
+            {
+                row.DestroyImmediate();
+            }
+        }
+
+        _rows.Clear();
+    }
+
+    private void OnSubmitted120(string value) => Close120();
 
     protected override void OnStarted()
     {
@@ -69,6 +79,7 @@ public sealed class SearchPromptPanel120 : Component
         if (searchInputField120 is not null)
         {
             searchInputField120.ValueChanged += OnSearchInputValueChanged120;
+            searchInputField120.Submitted += OnSubmitted120;
         }
     }
 
@@ -85,6 +96,7 @@ public sealed class SearchPromptPanel120 : Component
         if (searchInputField120 is not null)
         {
             searchInputField120.ValueChanged -= OnSearchInputValueChanged120;
+            searchInputField120.Submitted -= OnSubmitted120;
         }
     }
 }

@@ -81,7 +81,7 @@ internal sealed class AppScene : IDisposable
     }
 
     /// <summary>A tapped house ad opens the tool it advertises, as its category button would.</summary>
-    private static void OpenAdvertised(PanelsAndButtons120 navigation, SceneController120 controller, string screen)
+    internal static void OpenAdvertised(PanelsAndButtons120 navigation, SceneController120 controller, string screen)
     {
         if (controller.noClickBeforeLoadContent120 is { ActiveInHierarchy: true })
         {
@@ -97,9 +97,10 @@ internal sealed class AppScene : IDisposable
             HouseCreative.NameGeneratorScreen or HouseCreative.NameSearchScreen => GroupId.PlayerNames,
             _ => null,
         };
-        if (group is { } id && navigation.menuButtons120.ElementAtOrDefault(id) is { } button)
+        // The category's own handler: its tile sits on the hidden menu, which refuses clicks from other screens.
+        if (group is { } id)
         {
-            button.Click();
+            navigation.OnCategoryClicked120(id);
             if (screen == HouseCreative.NameSearchScreen)
             {
                 navigation.panelsById120.ElementAtOrDefault(11)?.GetComponentsInChildren<NameGenerator120.NameRootScreen120>().FirstOrDefault()?.OpenSearchScreen120();

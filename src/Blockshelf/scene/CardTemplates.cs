@@ -20,6 +20,9 @@ internal static class CardTemplates
     public const float IconSize = 260;
     public const float IconInset = 20;
     public const float HeartSize = 110;
+
+    /// <summary>The round heart backdrop on pictures, radius 40.</summary>
+    public const float PictureHeartSize = 80;
     public const float RecommendationSize = 260;
 
 
@@ -99,11 +102,12 @@ internal static class CardTemplates
 
         if (withHeart)
         {
-            var heart = Heart(content);
+            // On a picture the heart gets a dark backdrop so it reads on pale ones too.
+            var heart = UiKit.HeartToggle(new ScreenObject("Favorite", content), PictureHeartSize / 2, Theme.SurfaceRaised, backdrop: true);
             heart.Rect.AnchorMin = heart.Rect.AnchorMax = Vector2.One;
             heart.Rect.Pivot = Vector2.One;
-            heart.Rect.AnchoredPosition = new Vector2(-8, -8);
-            heart.Rect.SizeDelta = new Vector2(HeartSize * 0.8f, HeartSize * 0.8f);
+            heart.Rect.AnchoredPosition = new Vector2(-20, -20);
+            heart.Rect.SizeDelta = new Vector2(PictureHeartSize, PictureHeartSize);
             card.thisToggleFavorite120 = heart;
         }
 

@@ -71,6 +71,7 @@ internal static class ListScreen
             Pill(bar.Content.Owner, "Favorites").GetComponent<SubGroupButton120>()!,
         ];
         fixedPills[0].SelectDeselect120(true);
+        EdgeFade.Add(bar, Theme.Background);
 
         var titleBar = TitleBar.Build(panel, "", back: false, search: true);
         var (background, field, placeholder, cancel) = SearchBox(panel);
@@ -92,6 +93,7 @@ internal static class ListScreen
         layout.ControlChildHeight = true;
         var label = UiKit.Label(o, "Label", name, Theme.CaptionSize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
         label.Wrap = false;
+        o.AddComponent(new LabelOnFill { Label = label, Fill = fill });
         var pill = o.AddComponent<SubGroupButton120>();
         pill.thisText2120 = label;
         pill.thisIconImage120 = fill;

@@ -379,24 +379,3 @@ internal sealed class FillOrScroll : Component
         }
     }
 }
-
-/// <summary>Keeps a stretched rectangle at most <see cref="MaxWidth"/> wide, centred in its parent.</summary>
-internal sealed class CentredColumn : Component
-{
-    public float MaxWidth { get; set; }
-
-    protected override void OnUpdate()
-    {
-        if (Owner.Parent is not { } parent)
-        {
-            return;
-        }
-
-        var inset = MathF.Max(0, (parent.Rect.Size.X - MaxWidth) / 2);
-        if (Rect.OffsetMin.X != inset)
-        {
-            Rect.OffsetMin = Rect.OffsetMin with { X = inset };
-            Rect.OffsetMax = Rect.OffsetMax with { X = -inset };
-        }
-    }
-}

@@ -27,7 +27,7 @@ internal static class ScreenLayout
     {
         var canvas = UiKit.Canvas("Main Canvas", match: PanelsAndButtons120.ListCanvasMatch120, sortOrder: sortOrder);
         UiKit.Fill(canvas, "Background", Theme.Background).RaycastTarget = false;
-        var safeArea = UiKit.Panel(canvas, "SafeArea");
+        var safeArea = UiKit.Column(canvas, "SafeArea");
         safeArea.AddComponent<AnyObjSafeArea120>();
         var panels = UiKit.Panel(safeArea, "Panels");
         panels.AddComponent<ScreenBannerFitter120>();

@@ -14,6 +14,9 @@ internal static class Theme
     public static readonly Color TextSecondary = Color.FromHex("#A6AFBD");
     public static readonly Color Accent = Color.FromHex("#5FBF4A");
     public static readonly Color AccentPressed = Color.FromHex("#4A9E38");
+
+    /// <summary>Text on accent fills; primary text on the accent reads at only 2.1:1.</summary>
+    public static readonly Color TextOnAccent = Color.FromHex("#0E1A0B");
     public static readonly Color Warning = Color.FromHex("#F5B83D");
     public static readonly Color Error = Color.FromHex("#E5484D");
     public static readonly Color Heart = Color.FromHex("#FF5C7A");

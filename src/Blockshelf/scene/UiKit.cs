@@ -13,8 +13,18 @@ internal static class UiKit
     {
         var canvas = new ScreenObject(name);
         canvas.AddComponent<Canvas>().SortOrder = sortOrder;
-        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = match;
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.MatchWidthOrHeight = match;
+        scaler.ClampToHeight = true;
         return canvas;
+    }
+
+    /// <summary>An object stretched over its parent's height, centred and at most the phone's width wide.</summary>
+    public static ScreenObject Column(ScreenObject parent, string name)
+    {
+        var column = Panel(parent, name);
+        column.AddComponent<CentredColumn>();
+        return column;
     }
 
     /// <summary>An empty object stretched over its parent.</summary>
@@ -56,7 +66,7 @@ internal static class UiKit
         fill.CornerRadius = Theme.ButtonRadius;
         var button = o.AddComponent<Button>();
         Style(button, fill, secondary ? Theme.SurfaceRaised : Theme.Accent, secondary ? Theme.Outline : Theme.AccentPressed);
-        var text = Label(o, "Label", label, fontSize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
+        var text = Label(o, "Label", label, fontSize, secondary ? Theme.TextPrimary : Theme.TextOnAccent, HorizontalAlign.Center, Fonts.Bold);
         text.Rect.Stretch();
         text.Wrap = false;
         return button;
@@ -69,13 +79,14 @@ internal static class UiKit
     /// Makes <paramref name="o"/> a favourite switch: an outlined heart, filled in the heart colour
     /// while on, over a round hit area of <paramref name="radius"/> that shows <paramref name="pressed"/> when pressed.
     /// </summary>
-    public static Toggle HeartToggle(ScreenObject o, float radius, Color pressed)
+    /// <param name="backdrop">Draws the hit area as a dark round backdrop, for hearts that sit on a picture.</param>
+    public static Toggle HeartToggle(ScreenObject o, float radius, Color pressed, bool backdrop = false)
     {
         var hit = o.AddComponent<Image>();
         hit.CornerRadius = radius;
         var toggle = o.AddComponent<Toggle>();
-        Style(toggle, hit, Color.White.WithAlpha(0), pressed);
-        var off = Label(o, "HeartOff", HeartOff, Theme.TitleSize, Theme.TextSecondary, HorizontalAlign.Center);
+        Style(toggle, hit, backdrop ? Theme.Scrim : Color.White.WithAlpha(0), pressed);
+        var off = Label(o, "HeartOff", HeartOff, Theme.TitleSize, backdrop ? Theme.TextPrimary : Theme.TextSecondary, HorizontalAlign.Center, Fonts.Bold);
         off.Rect.Stretch();
         off.Wrap = false;
         var on = Label(o, "HeartOn", HeartOn, Theme.TitleSize, Theme.Heart, HorizontalAlign.Center);

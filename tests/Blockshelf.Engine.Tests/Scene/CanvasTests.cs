@@ -23,6 +23,20 @@ public class CanvasTests
         Assert.Equal(height / expected, scene.Canvas.Rect.Size.Y, 1);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 0.2f, 0.5625f)]
+    [InlineData(1280, 800, 0f, 0.41667f)]
+    [InlineData(540, 1400, 0.2f, 0.53919f)]
+    [InlineData(540, 1400, 1f, 0.72917f)]
+    public void ClampedToHeightAWideScreenScalesNoLargerThanItsHeightFits(int width, int height, float match, float expected)
+    {
+        using var scene = new SceneFixture(width, height, match);
+        scene.Scaler!.ClampToHeight = true;
+        scene.Frames();
+
+        Assert.Equal(expected, scene.Canvas.GetComponent<Canvas>()!.ScaleFactor, 4);
+    }
+
     [Fact]
     public void ChangingTheMatchAtRunTimeRescalesTheCanvasChildren()
     {

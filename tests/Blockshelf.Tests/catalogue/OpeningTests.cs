@@ -53,7 +53,7 @@ public sealed class OpeningTests
     }
 
     [Fact]
-    public void The_detail_switch_changes_the_item_but_not_the_store()
+    public void The_detail_switch_stores_the_favourite_as_the_cards_does()
     {
         using var bed = new ListBed();
         var item = ListBed.Mod("Castle");
@@ -66,8 +66,11 @@ public sealed class OpeningTests
         toggle.IsOn = true;
 
         Assert.True(item.IsFavorites120);
-        Assert.Equal(-1, bed.Preferences.GetInt(item.UrlPathSource120, -1));
-        Assert.DoesNotContain(SceneController120.SavingOnePrefsLine120, bed.Lines(LogLevel.Info));
+        Assert.Equal(1, bed.Preferences.GetInt(item.UrlPathSource120, -1));
+        Assert.Contains(SceneController120.SavingOnePrefsLine120, bed.Lines(LogLevel.Info));
+
+        toggle.IsOn = false;
+        Assert.Equal(0, bed.Preferences.GetInt(item.UrlPathSource120, -1));
     }
 
     [Theory]

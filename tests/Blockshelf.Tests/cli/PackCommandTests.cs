@@ -65,11 +65,11 @@ public sealed class PackCommandTests : IDisposable
     [InlineData("pack", "skin", "only-one")]
     [InlineData("pack", "hat", "a", "b")]
     [InlineData("pack", "skin", "a.png", "Bob", "--data-dir")]
-    public void Wrong_usage_is_exit_code_1_with_a_message_on_stderr(params string[] args)
+    public void Wrong_usage_is_exit_code_2_with_a_message_on_stderr(params string[] args)
     {
-        Assert.Equal(1, Run(args));
+        Assert.Equal(2, Run(args));
 
-        Assert.StartsWith("pack: ", _err.ToString());
+        Assert.StartsWith("blockshelf: ", _err.ToString());
         Assert.Equal("", _out.ToString());
     }
 
@@ -89,13 +89,13 @@ public sealed class PackCommandTests : IDisposable
     }
 
     [Fact]
-    public void Missing_inputs_and_refused_names_are_exit_code_1_and_build_nothing()
+    public void Missing_inputs_are_usage_errors_and_refused_names_failures_and_build_nothing()
     {
         var image = _sources.File("Bob.png", Packs.SkinPng());
 
-        Assert.Equal(1, Run("pack", "skin", Path.Combine(_sources.Path, "gone.png"), "Bob", "--data-dir", _cli.Path));
+        Assert.Equal(2, Run("pack", "skin", Path.Combine(_sources.Path, "gone.png"), "Bob", "--data-dir", _cli.Path));
         Assert.Equal(1, Run("pack", "skin", image, "../Bob", "--data-dir", _cli.Path));
-        Assert.Equal(1, Run("pack", "addon", Path.Combine(_sources.Path, "gone.json"), image, "Zombie", "--data-dir", _cli.Path));
+        Assert.Equal(2, Run("pack", "addon", Path.Combine(_sources.Path, "gone.json"), image, "Zombie", "--data-dir", _cli.Path));
         Assert.Equal(1, Run("pack", "addon", _sources.File("bad.json", "[1]"u8.ToArray()), image, "Zombie", "--data-dir", _cli.Path));
 
         Assert.Contains("pack: One or more passed params are incorrect", _err.ToString());

@@ -14,7 +14,7 @@ public sealed class SamplesCommandTests
     {
         var error = new StringWriter();
         Assert.Equal(2, SamplesCommand.Run(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), TextWriter.Null, error));
-        Assert.Contains(SamplesCommand.Usage, error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--help' for usage", error.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

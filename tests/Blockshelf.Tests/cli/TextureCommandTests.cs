@@ -87,10 +87,27 @@ public sealed class TextureCommandTests : IDisposable
     [InlineData("texture", "encode", "in.png", "out", "--fast")]
     [InlineData("texture", "decode", "in")]
     [InlineData("texture", "resize", "in", "out")]
-    public void A_malformed_command_prints_the_usage(params string[] args)
+    [InlineData("texture", "encode", "in.png", "out", "--rgb", "--rgba")]
+    public void A_malformed_command_names_the_problem_and_exits_2(params string[] args)
     {
-        Assert.Equal(2, Run(args));
-        Assert.Contains("usage: texture encode", _err.ToString(), StringComparison.Ordinal);
+        File.WriteAllBytes(Path("in.png"), [1]);
+        Assert.Equal(2, Run([.. args.Select(a => a == "in.png" ? Path("in.png") : a)]));
+        Assert.Contains("--help' for usage", _err.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Paths_of_the_wrong_kind_are_named_and_exit_2()
+    {
+        var folder = Directory.CreateDirectory(Path("folder")).FullName;
+        var png = _dir.File("a.png", [1]);
+
+        Assert.Equal(2, Run("texture", "encode", folder, Path("out.etc")));
+        Assert.Equal(2, Run("texture", "encode", png, folder));
+        Assert.Equal(2, Run("texture", "decode", Path("missing.etc"), Path("out.png")));
+        var errors = _err.ToString();
+        Assert.Contains($"IN.png {folder} is a folder, not a file", errors, StringComparison.Ordinal);
+        Assert.Contains($"OUT {folder} is a folder, not a file", errors, StringComparison.Ordinal);
+        Assert.Contains("does not exist", errors, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -100,11 +117,12 @@ public sealed class TextureCommandTests : IDisposable
         var notPng = _dir.File("not.png", "text"u8.ToArray());
 
         Assert.Equal(1, Run("texture", "decode", broken, Path("out.png")));
-        Assert.Equal(1, Run("texture", "decode", Path("missing.etc"), Path("out.png")));
         Assert.Equal(1, Run("texture", "encode", notPng, Path("out.etc")));
         Assert.False(File.Exists(Path("out.png")));
         Assert.False(File.Exists(Path("out.etc")));
-        Assert.Equal(3, _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        var lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith($"texture: {broken}: ", lines[0], StringComparison.Ordinal);
     }
 
     [Fact]

@@ -102,12 +102,17 @@ public sealed class FAQPanelController120Tests
     public void A_wider_window_rewraps_a_closed_headline_to_its_new_height()
     {
         using var bed = new ActionsBed();
-        var faq = Open(bed, "A headline of two lines on a phone screen\nIts answer.");
+
+        // A tall, narrow window gives the screens fewer units of width than the phone's 1080.
+        bed.Host.Backend.ScreenWidth = 360;
+        bed.Host.Backend.ScreenHeight = 1400;
+        var faq = Open(bed, "A headline that takes two lines on a narrow screen but one on a phone\nIts answer.");
         var entry = faq.mainCSListFAQ120[0].accordionElement120!;
+        bed.Host.RunFrames(8);
         var narrow = entry.layoutElement120!.PreferredHeight;
 
-        // Height matching keeps the reference height, so a wider window gives the canvas more width.
-        bed.Host.Backend.ScreenWidth = 3000;
+        bed.Host.Backend.ScreenWidth = 540;
+        bed.Host.Backend.ScreenHeight = 960;
         bed.Host.RunFrames(8);
 
         Assert.True(entry.layoutElement120.PreferredHeight < narrow - 20, $"{entry.layoutElement120.PreferredHeight} after {narrow}");

@@ -51,6 +51,10 @@ public sealed class DescriptionImageBuilderTests
 
         var shown = builder.iconInstances120.Select(c => builder.iconImages120[c].rawImage120!.Texture).ToArray();
         Assert.Equal([textures[0], ad.GetIconTexture(), textures[1], textures[2]], shown);
+
+        // Only the ad slide carries the pill, and its pictogram is drawn from shapes, not the small picture.
+        Assert.Equal([false, true, false, false], builder.iconInstances120.Select(c => c.Owner.Find("AdBadge") is not null));
+        Assert.NotNull(builder.iconInstances120[1].Owner.Find("AdTile")?.Find("Pictogram"));
         Assert.Equal(2, bed.Lines(LogLevel.Warning).Count(l => l == "Native ad is null, go to the next image."));
         Assert.Contains("Will try to generate 3 Native ads.", bed.Lines(LogLevel.Info));
         Assert.Equal(4, builder.pageIndicatorInstances120.Count);

@@ -13,9 +13,12 @@ public sealed class ScreenBannerFitter120Tests
     [InlineData(1440, 150)]
     public void APanelClearsA150PixelBannerByItsScreenRatio(int screenHeight, float offset)
     {
-        // A full-width adaptive banner on a 1080 px wide screen is 150 px high.
+        Assert.Equal(offset, ScreenBannerFitter120.BannerOffset120(150, screenHeight), 3);
+
+        // The banner is as high as its design at the canvas scale, never more than the height fit allows.
         using var ads = new AdsFixture(AdsFixture.Instant, width: 1080, height: screenHeight);
-        Assert.Equal(150, AdBanner120.Instance120!.BannerView120!.GetHeightInPixels());
+        var pixels = AdBanner120.Instance120!.BannerView120!.GetHeightInPixels();
+        Assert.Equal(150 * MathF.Min(1, screenHeight / 1920f), pixels, 3);
         var panel = new ScreenObject("Panel", new ScreenObject("Canvas"));
         var fitter = panel.AddComponent<ScreenBannerFitter120>();
         ads.Frames();
@@ -23,7 +26,7 @@ public sealed class ScreenBannerFitter120Tests
 
         AdBanner120.Instance120.Show120(false);
 
-        Assert.Equal(offset, panel.Rect.OffsetMin.Y, 3);
+        Assert.Equal(MathF.Max(ScreenBannerFitter120.BannerOffset120(pixels, screenHeight), pixels), panel.Rect.OffsetMin.Y, 3);
         Assert.Equal((0f, 0f), (panel.Rect.AnchorMin.X, panel.Rect.AnchorMin.Y));
         Assert.Equal(System.Numerics.Vector2.Zero, panel.Rect.OffsetMax);
 

@@ -114,4 +114,39 @@ public sealed class SearchTests : IDisposable
         Assert.True(Nav.scrollRectSubGroups120!.Owner.ActiveSelf);
         Assert.False(Nav.bgForInputFieldSearch120.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void Escape_in_a_filtered_search_clears_the_filter_as_cancel_does_and_closes_the_field()
+    {
+        OpenModsWith(LayoutBed.Mod("Minecraft House"), LayoutBed.Mod("Castle"));
+        Type("castle");
+        Assert.Equal(["Castle"], _bed.CardNames);
+
+        _bed.PressEscape();
+        _bed.Host.RunFrames(20);
+
+        Assert.False(Nav.IsSearchOpen120);
+        Assert.Equal("", Nav.inputFieldSearch120!.Text);
+        Assert.Equal(["Minecraft House", "Castle"], _bed.CardNames);
+        Assert.Equal(0, Nav.ActivePanelId120);
+    }
+
+    [Fact]
+    public void Enter_and_a_picked_suggestion_close_the_suggestions_and_keep_the_filter()
+    {
+        OpenModsWith(LayoutBed.Mod("Red Lamp"), LayoutBed.Mod("Blue Lamp"), LayoutBed.Mod("Chair"));
+        Type("lamp");
+        Assert.Equal(2, Prompt.Rows120.Count);
+
+        _bed.Host.Input.PressKey(Engine.Input.Key.Enter);
+        _bed.Host.RunFrames(3);
+        Assert.Empty(Prompt.Rows120);
+        Assert.Equal(["Red Lamp", "Blue Lamp"], _bed.CardNames);
+
+        Type("red");
+        _bed.Host.Tap(Prompt.Rows120[0]);
+        _bed.Host.RunFrames(20);
+        Assert.Empty(Prompt.Rows120);
+        Assert.Equal(["Red Lamp"], _bed.CardNames);
+    }
 }

@@ -90,7 +90,7 @@ public sealed class AddonMakerScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_wide_window_fits_more_mob_columns_and_keeps_the_editor_in_the_phone_s_column()
+    public void A_wide_window_keeps_the_mob_grid_and_the_editor_in_the_phone_s_column()
     {
         ArriveCatalogue();
         _bed.OpenGroup(9);
@@ -103,15 +103,17 @@ public sealed class AddonMakerScreenTests : IDisposable
         Addons.OpenEditScreen120(Addons.parsedContentJson120!.ListOfMobModel120[0]);
         _bed.Host.RunFrames(3);
 
-        Assert.True(grid.Columns > AddonMakerScreen.MinColumns);
+        // Every screen sits in the centred column of the phone's width, so the grid keeps its columns.
+        Assert.Equal(AddonMakerScreen.MinColumns, grid.Columns);
         var save = Addons.addonEditScreen120!.saveButton120!.Rect.WorldBounds;
         var screen = Addons.Rect.WorldBounds;
         Assert.InRange(save.Center.X, screen.Center.X - 1, screen.Center.X + 1);
-        Assert.True(save.Width < screen.Width * 0.75f, $"save is {save.Width} wide of {screen.Width}");
+        Assert.True(screen.Width < 3200 * 0.75f, $"the screen is {screen.Width} wide of 3200");
+        Assert.True(save.X >= screen.X && save.XMax <= screen.XMax, $"save {save} leaves the screen {screen}");
     }
 
     [Fact]
-    public void On_a_short_window_the_editor_scrolls_its_fields_above_the_save_button()
+    public void On_a_short_window_the_editor_keeps_its_fields_above_the_save_button()
     {
         ArriveCatalogue();
         _bed.OpenGroup(9);
@@ -124,6 +126,5 @@ public sealed class AddonMakerScreenTests : IDisposable
         var scroll = Addons.addonEditScreen120.Owner.GetComponentsInChildren<ScrollView>().Single();
         Assert.True(save.Y >= 0 && save.YMax <= 800, "the save button is off the window");
         Assert.False(scroll.Rect.WorldBounds.Overlaps(save), "the fields run under the save button");
-        Assert.True(scroll.Content!.Size.Y > scroll.Rect.Size.Y, "nothing to scroll on a short window");
     }
 }

@@ -8,6 +8,7 @@ using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Storage;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
+using Blockshelf.Platform.Ads;
 using Blockshelf.Scene;
 using Contents120;
 
@@ -21,10 +22,16 @@ internal sealed class LayoutBed : IDisposable
 {
     private readonly string _temp = Directory.CreateTempSubdirectory("blockshelf-layout-").FullName;
 
-    public LayoutBed()
+    /// <param name="ads">Builds the ad managers first, as the app does, with ads that load at once.</param>
+    public LayoutBed(int width = 540, int height = 960, bool ads = false)
     {
         Log.SetSinks(Captured);
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
+        if (ads)
+        {
+            AdsSetup.Build(new ScreenObject("AdManagers"), AdSettings.Default with { LatencySeconds = 0 }, new Random(7));
+        }
+
         SceneController120.Local120.Override(Path.Combine(_temp, "data"));
         Directory.CreateDirectory(SceneController120.Local120.Path120);
         AppPreferences.Use(new PreferenceStore(Path.Combine(_temp, "data", PreferenceStore.DefaultFileName)));

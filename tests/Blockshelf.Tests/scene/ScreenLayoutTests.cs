@@ -127,4 +127,38 @@ public sealed class ScreenLayoutTests : IDisposable
         Nav.SetActivePanelById120(0);
         Assert.Equal(0.2f, scaler.MatchWidthOrHeight);
     }
+
+    [Theory]
+    [InlineData(Blockshelf.Platform.Ads.HouseCreative.AddonMakerScreen, 3)]
+    [InlineData(Blockshelf.Platform.Ads.HouseCreative.WallpapersScreen, 0)]
+    public void A_tapped_ad_opens_what_it_advertises_from_a_detail_screen(string screen, int panel)
+    {
+        Nav.SetActivePanelById120(1);
+
+        AppScene.OpenAdvertised(Nav, _bed.Controller, screen);
+
+        Assert.Equal(panel, Nav.ActivePanelId120);
+    }
+
+    [Fact]
+    public void Text_on_accent_fills_reads_at_least_4_5_to_1()
+    {
+        Nav.SetActivePanelById120(0);
+        _bed.Host.RunFrames(2);
+        var onAccent = _bed.Host.Scene.AllObjects()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Engine.Ui.Image>() is { } fill && fill.Color == Theme.Accent)
+            .SelectMany(o => o.Children.Select(c => c.GetComponent<Engine.Ui.Text>()).OfType<Engine.Ui.Text>())
+            .ToList();
+
+        // The selected All pill and the detail screens' action buttons at least.
+        Assert.Contains(onAccent, t => t.Content == "All");
+        Assert.All(onAccent, t => Assert.True(Contrast(t.Color, Theme.Accent) >= 4.5f, $"\"{t.Content}\" reads at {Contrast(t.Color, Theme.Accent):0.0}:1"));
+        Assert.True(Contrast(Theme.TextOnAccent, Theme.AccentPressed) >= 4.5f);
+    }
+
+    private static float Contrast(Engine.Graphics.Color a, Engine.Graphics.Color b)
+    {
+        var (la, lb) = (LabelOnFill.Luminance(a), LabelOnFill.Luminance(b));
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
 }

@@ -17,6 +17,7 @@ public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> 
         ["key"] = 1,
         ["expect-clipboard"] = 1,
         ["expect"] = 1,
+        ["wait-for"] = 2,
         ["screenshot"] = 1,
     };
 

@@ -24,6 +24,7 @@ public sealed class ScriptRunner
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly SimulatedInput _input = new();
     private readonly Func<ScreenObject, IEnumerable<string>> _textsOf;
+    private ScriptCommand? _current;
 
     /// <param name="textsOf">The texts an object shows itself (its text components' values).</param>
     public ScriptRunner(EngineHost host, IReadOnlyList<ScriptCommand> commands, Func<ScreenObject, IEnumerable<string>> textsOf)
@@ -46,6 +47,12 @@ public sealed class ScriptRunner
 
     private IEnumerator Run()
     {
+        // What covers what is known only once frames with pointer targets have been drawn.
+        for (var i = 0; i < MaxSettleFrames && _host.HitTargets.Count == 0; i++)
+        {
+            yield return Wait.NextFrame;
+        }
+
         foreach (var command in _commands)
         {
             IEnumerator? steps = null;
@@ -104,6 +111,7 @@ public sealed class ScriptRunner
 
     private IEnumerator Execute(ScriptCommand c)
     {
+        _current = c;
         switch (c.Verb)
         {
             case "wait":
@@ -131,6 +139,8 @@ public sealed class ScriptRunner
                 return ExpectClipboard(c, c.Arg(0));
             case "expect":
                 return Expect(c, c.Arg(0));
+            case "wait-for":
+                return WaitFor(c, c.Arg(0), c.Number(1));
             case "screenshot":
                 return Screenshot(c, c.Arg(0));
             default:
@@ -171,7 +181,25 @@ public sealed class ScriptRunner
     /// </summary>
     private IEnumerator TapSteps(Func<ScreenObject> find)
     {
-        var target = find();
+        // A target that has just appeared takes the pointer only from the frame it is first drawn.
+        ScreenObject? found = null;
+        for (var i = 0; found is null; i++)
+        {
+            try
+            {
+                found = find();
+            }
+            catch (ScriptException) when (i < MaxSettleFrames)
+            {
+            }
+
+            if (found is null)
+            {
+                yield return Wait.NextFrame;
+            }
+        }
+
+        var target = found;
         var centre = target.Rect.WorldBounds.Center;
         for (var i = 0; i < MaxSettleFrames; i++)
         {
@@ -184,6 +212,11 @@ public sealed class ScriptRunner
             }
 
             centre = now;
+        }
+
+        if (CoverOf(target, centre) is { } cover)
+        {
+            throw new ScriptException(_current!, $"'{target.Name}' is covered by '{Describe(cover)}'");
         }
 
         var tap = TapAt(centre);
@@ -214,6 +247,26 @@ public sealed class ScriptRunner
         }
 
         yield break;
+    }
+
+    /// <summary>Runs frames until the text is visible; the line fails once the seconds of frame time have passed.</summary>
+    private IEnumerator WaitFor(ScriptCommand c, string text, float seconds)
+    {
+        if (seconds < 0)
+        {
+            throw new ScriptException(c, "the seconds cannot be negative");
+        }
+
+        var deadline = _host.Time.Now + seconds;
+        while (!VisibleTexts().Contains(text))
+        {
+            if (_host.Time.Now >= deadline)
+            {
+                throw new ScriptException(c, $"no visible text \"{text}\" after {seconds:0.###} s");
+            }
+
+            yield return Wait.NextFrame;
+        }
     }
 
     private IEnumerator Screenshot(ScriptCommand c, string path)
@@ -279,18 +332,75 @@ public sealed class ScriptRunner
         return null;
     }
 
+    /// <summary>Texts shown by active objects on screen that nothing of another canvas covers at their centre.</summary>
     private HashSet<string> VisibleTexts()
     {
         var texts = new HashSet<string>();
         foreach (var o in _host.Scene.AllObjects())
         {
-            if (o.ActiveInHierarchy && IsOnScreen(o))
+            if (o.ActiveInHierarchy && IsOnScreen(o) && _textsOf(o) is var shown && shown.Any() && !IsUnderAnotherCanvas(o))
             {
-                texts.UnionWith(_textsOf(o));
+                texts.UnionWith(shown);
             }
         }
 
         return texts;
+    }
+
+    /// <summary>
+    /// What takes a tap at <paramref name="point"/> instead of <paramref name="target"/>: the
+    /// topmost pointer target there unless it is the target or inside it. Null when the tap lands.
+    /// </summary>
+    private ScreenObject? CoverOf(ScreenObject target, Vector2 point)
+    {
+        if (_host.Pointer.Raycast(point) is not { } hit)
+        {
+            return null;
+        }
+
+        var handler = ClickHandlerOf(hit.Target) ?? hit.Target;
+        return handler == target || IsWithin(hit.Target, target) ? null : hit.Target;
+    }
+
+    private bool IsUnderAnotherCanvas(ScreenObject o)
+    {
+        if (_host.Pointer.Raycast(o.Rect.WorldBounds.Center) is not { } hit)
+        {
+            return false;
+        }
+
+        return Root(hit.Target) != Root(o) && !IsWithin(o, hit.Target) && !IsWithin(hit.Target, o);
+    }
+
+    private static bool IsWithin(ScreenObject o, ScreenObject ancestor)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static ScreenObject Root(ScreenObject o)
+    {
+        var root = o;
+        while (root.Parent is { } parent)
+        {
+            root = parent;
+        }
+
+        return root;
+    }
+
+    /// <summary>The covering object with the top object it belongs to, as "Blocker Canvas/NoClickBeforeLoadContent".</summary>
+    private static string Describe(ScreenObject cover)
+    {
+        var root = Root(cover);
+        return root == cover ? cover.Name : $"{root.Name}/{cover.Name}";
     }
 
     private bool IsOnScreen(ScreenObject o) =>

@@ -10,7 +10,8 @@ namespace Blockshelf.Platform.Ads;
 /// <summary>
 /// A banner: a full-width strip at the bottom (or top) of the window on its own canvas over the
 /// app's. It shows itself when its ad has loaded unless <see cref="Hide"/> was called; a tap opens
-/// the advertised screen. Its height is fixed in pixels when it is made, as an adaptive banner's is.
+/// the advertised screen. It is as high as its design in the canvas's units, whatever the window's
+/// size, so its parts are never cut off; on a wide window they sit in the screens' column.
 /// </summary>
 public sealed class BannerView : HouseAd
 {
@@ -22,6 +23,7 @@ public sealed class BannerView : HouseAd
 
     private readonly ScreenObject _canvas;
     private readonly ScreenObject _strip;
+    private readonly ScreenObject _content;
     private bool _hidden;
 
     public BannerView(string adUnitId, AdSize size, AdPosition position)
@@ -39,7 +41,12 @@ public sealed class BannerView : HouseAd
         _strip.Rect.AnchorMax = new Vector2(1, bottom ? 0 : 1);
         _strip.Rect.Pivot = new Vector2(0.5f, bottom ? 0 : 1);
         _strip.Rect.SizeDelta = new Vector2(0, DesignHeight);
-        _strip.AddComponent(new BannerFit { Banner = this });
+        var divider = new ScreenObject("Divider", _strip);
+        divider.Rect.PlaceTopStrip(0, 3);
+        var line = divider.AddComponent<Image>();
+        line.Color = Theme.Outline;
+        line.RaycastTarget = false;
+        _content = UiKit.Column(_strip, "Content");
     }
 
     public AdSize Size { get; }
@@ -56,7 +63,13 @@ public sealed class BannerView : HouseAd
 
     public event Action<AdError>? FailedToLoad;
 
-    public float GetHeightInPixels() => Size.Height;
+    /// <summary>The strip's height in pixels on the window as it is now.</summary>
+    public float GetHeightInPixels()
+    {
+        var screen = EngineHost.CurrentOrNull?.Screen;
+        var scaler = _canvas.GetComponent<CanvasScaler>();
+        return screen is null || scaler is null ? Size.Height : DesignHeight * scaler.ScaleFor(screen.Width, screen.Height);
+    }
 
     public void Show()
     {
@@ -72,7 +85,7 @@ public sealed class BannerView : HouseAd
 
     protected override void OnFilled(HouseCreative creative)
     {
-        foreach (var child in _strip.Children.ToArray())
+        foreach (var child in _content.Children.ToArray())
         {
             child.DestroyImmediate();
         }
@@ -104,13 +117,8 @@ public sealed class BannerView : HouseAd
         back.Color = Theme.Surface;
         _strip.GetOrAddComponent<HouseAdClickTarget>().Screen = creative.Screen;
 
-        var divider = new ScreenObject("Divider", _strip);
-        divider.Rect.PlaceTopStrip(0, 3);
-        var line = divider.AddComponent<Image>();
-        line.Color = Theme.Outline;
-        line.RaycastTarget = false;
 
-        var tile = new ScreenObject("Tile", _strip);
+        var tile = new ScreenObject("Tile", _content);
         tile.Rect.AnchorMin = tile.Rect.AnchorMax = new Vector2(0, 0.5f);
         tile.Rect.Pivot = new Vector2(0, 0.5f);
         tile.Rect.AnchoredPosition = new Vector2(28, 0);
@@ -122,7 +130,7 @@ public sealed class BannerView : HouseAd
         var picture = Pictogram.Build(tile, "Pictogram", creative.Pictogram, 84);
         picture.Rect.AnchorMin = picture.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
 
-        var texts = new ScreenObject("Texts", _strip);
+        var texts = new ScreenObject("Texts", _content);
         texts.Rect.Inset(168, 14, 300, 14);
         AdBadge.Build(texts, 0, 12);
         var headline = UiKit.Label(texts, "Headline", creative.Headline, 38, Theme.TextPrimary, font: Fonts.Bold);
@@ -137,7 +145,7 @@ public sealed class BannerView : HouseAd
         body.Overflow = TextOverflow.Ellipsis;
         body.MaxLines = 1;
 
-        var cta = new ScreenObject("CallToAction", _strip);
+        var cta = new ScreenObject("CallToAction", _content);
         cta.Rect.AnchorMin = cta.Rect.AnchorMax = new Vector2(1, 0.5f);
         cta.Rect.Pivot = new Vector2(1, 0.5f);
         cta.Rect.AnchoredPosition = new Vector2(-28, 0);
@@ -145,23 +153,8 @@ public sealed class BannerView : HouseAd
         var ctaFill = cta.AddComponent<Image>();
         ctaFill.Color = Theme.Accent;
         ctaFill.CornerRadius = 44;
-        var ctaLabel = UiKit.Label(cta, "Label", "Open", 36, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
+        var ctaLabel = UiKit.Label(cta, "Label", "Open", 36, Theme.TextOnAccent, HorizontalAlign.Center, Fonts.Bold);
         ctaLabel.Rect.Stretch();
         ctaLabel.Wrap = false;
-    }
-
-    /// <summary>Keeps the strip's height at the banner's pixel height as the canvas scale changes.</summary>
-    private sealed class BannerFit : Component
-    {
-        public BannerView Banner { get; init; } = null!;
-
-        protected override void OnUpdate()
-        {
-            var scale = Owner.Parent?.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
-            if (scale > 0)
-            {
-                Rect.SizeDelta = new Vector2(0, Banner.GetHeightInPixels() / scale);
-            }
-        }
     }
 }

@@ -52,7 +52,7 @@ public sealed class FullScreenAdView : Component
         view._onRewardTime = onRewardTime;
         view._onClosed = onClosed;
         view.RewardTimeReached = rewardSeconds <= 0;
-        view.Build(canvas, rewardText);
+        view.Build(UiKit.Column(canvas, "AdPage"), rewardText);
         return view;
     }
 

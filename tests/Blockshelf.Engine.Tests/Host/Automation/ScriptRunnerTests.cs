@@ -66,6 +66,54 @@ public sealed class ScriptRunnerTests
         Assert.True(host.Engine.QuitRequested);
     }
 
+    [Fact]
+    public void WaitForRunsUntilTheTextShowsAndFailsItsLineAfterItsSeconds()
+    {
+        using var host = new HeadlessHost();
+        var status = Scene(out _);
+        host.Engine.Scheduler.Start(Later(1.0, () => status.Content = "Ready"), null, "later");
+
+        var shown = Run(host, "wait-for \"Ready\" 5\nexpect \"Ready\"");
+        Assert.Equal(0, shown.ExitCode);
+        Assert.InRange(host.Now, 1.0, 1.5);
+
+        var timedOut = Run(host, "wait-for \"Never\" 0.5");
+        Assert.Equal(1, timedOut.ExitCode);
+        Assert.StartsWith("line 1: no visible text \"Never\" after 0.5 s", timedOut.Failure);
+    }
+
+    [Fact]
+    public void ACoveredTargetFailsItsTapNamingTheCoverAndItsTextIsNotVisible()
+    {
+        using var host = new HeadlessHost();
+        Scene(out var button);
+        var taps = 0;
+        button.Clicked += () => taps++;
+        var overlay = new ScreenObject("Overlay Canvas");
+        overlay.AddComponent<Canvas>().SortOrder = 10;
+        var blocker = new ScreenObject("Blocker", overlay);
+        blocker.Rect.Stretch();
+        blocker.AddComponent<Image>();
+
+        var tap = Run(host, "tap \"Go\"");
+        Assert.Equal(1, tap.ExitCode);
+        Assert.StartsWith("line 1: 'GoButton' is covered by 'Overlay Canvas/Blocker'", tap.Failure);
+
+        Assert.Equal(1, Run(host, "tap-object \"GoButton\"").ExitCode);
+        Assert.Equal(1, Run(host, "expect \"Waiting\"").ExitCode);
+        Assert.Equal(0, taps);
+
+        overlay.SetActive(false);
+        Assert.Equal(0, Run(host, "tap \"Go\"\nexpect \"Waiting\"").ExitCode);
+        Assert.Equal(1, taps);
+    }
+
+    private static System.Collections.IEnumerator Later(double seconds, Action action)
+    {
+        yield return Engine.Loop.Wait.Seconds(seconds);
+        action();
+    }
+
     private static Text Scene(out Button button)
     {
         var canvas = new ScreenObject("Canvas");
