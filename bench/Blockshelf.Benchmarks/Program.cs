@@ -13,6 +13,7 @@ public static class Program
         ["frame"] = FrameBench.Run,
         ["idle"] = IdleBench.Run,
         ["list"] = ListScrollBench.Run,
+        ["skin-paint"] = SkinPaintBench.Run,
 
         // BenchmarkDotNet classes in this assembly, with its own command line (--filter ...).
         ["bdn"] = rest => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest),

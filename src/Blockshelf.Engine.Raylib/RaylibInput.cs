@@ -75,6 +75,7 @@ public sealed class RaylibInput : IInputSource
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         s.PointerPosition = new Vector2(mouse.X, _screenHeight() - mouse.Y);
         s.PointerDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        s.SecondaryDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         s.PointerPresses = _presses;
         s.PointerReleases = _releases;
         s.Wheel = _wheel;

@@ -11,6 +11,9 @@ public sealed class InputSnapshot
     /// <summary>True while the primary button (or first touch) is held.</summary>
     public bool PointerDown { get; set; }
 
+    /// <summary>True while the secondary (right) mouse button is held; never on touch screens.</summary>
+    public bool SecondaryDown { get; set; }
+
     /// <summary>
     /// Times the primary button went down since the previous poll. A press and release that both
     /// came between two polls leave <see cref="PointerDown"/> false; this count still tells of them.

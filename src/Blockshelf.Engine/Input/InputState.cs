@@ -17,6 +17,9 @@ public sealed class InputState
     /// <summary>True while the primary button is held, as the frames see it (a click within one frame never holds).</summary>
     public bool PointerHeld => _held;
 
+    /// <summary>True while the secondary (right) mouse button is held; it is no touch and starts no clicks or drags.</summary>
+    public bool SecondaryHeld => _current.SecondaryDown;
+
     /// <summary>True on the frame the primary button went down.</summary>
     public bool PressedThisFrame { get; private set; }
 

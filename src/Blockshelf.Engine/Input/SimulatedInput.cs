@@ -75,6 +75,25 @@ public sealed class SimulatedInput : IInputSource
         Queue(path[^1], false);
     }
 
+    /// <summary>Holds the secondary button at the first point, moves through the others over <paramref name="frames"/> frames, and lets go.</summary>
+    public void SecondaryDrag(IReadOnlyList<Vector2> path, int frames)
+    {
+        if (path.Count < 2)
+        {
+            throw new ArgumentException("A drag needs at least two points.", nameof(path));
+        }
+
+        frames = Math.Max(frames, 1);
+        _frames.Enqueue(new InputSnapshot { PointerPosition = path[0], PointerDown = _down });
+        for (var f = 0; f <= frames; f++)
+        {
+            _frames.Enqueue(new InputSnapshot { PointerPosition = PointOnPath(path, (float)f / frames), PointerDown = _down, SecondaryDown = true });
+        }
+
+        _position = path[^1];
+        _frames.Enqueue(new InputSnapshot { PointerPosition = _position, PointerDown = _down });
+    }
+
     public void Wheel(Vector2 position, float notches) =>
         _frames.Enqueue(new InputSnapshot { PointerPosition = position, PointerDown = _down, Wheel = notches });
 

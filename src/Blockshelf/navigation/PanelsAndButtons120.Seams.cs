@@ -1,4 +1,3 @@
-using Blockshelf.Engine.Graphics;
 using Contents120;
 
 namespace Blockshelf.Navigation;
@@ -13,10 +12,4 @@ public interface IServersList120
 public interface IFaqList120
 {
     void InitNewListFAQ120();
-}
-
-/// <summary>The skin painter as the content actions see it: it opens an image as a new skin.</summary>
-public interface ISkinMaker120
-{
-    void StartEditFromRandomizer120(Texture texture);
 }

@@ -6,6 +6,7 @@ using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.ThreeD;
 using Blockshelf.Engine.Ui;
 using Contents120;
+using SkinMaker120;
 
 namespace Blockshelf.Navigation;
 
@@ -82,7 +83,7 @@ public partial class PanelsAndButtons120 : Component
     /// <summary>The randomizer model's inner and outer layers; each layer's parts share one material.</summary>
     public Node3D? skinInner120;
     public Node3D? skinOuter120;
-    public ISkinMaker120? skinMakerPanel120;
+    public PanelSkinMakerController120? skinMakerPanel120;
 
     /// <summary>The single controller; set when its screen object is created.</summary>
     public static PanelsAndButtons120? Instance120 { get; private set; }

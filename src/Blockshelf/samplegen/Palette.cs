@@ -19,27 +19,8 @@ internal static class Palette
     /// <summary>A random source seeded from the text; <see cref="Random(int)"/> keeps one algorithm for a given seed.</summary>
     public static Random RandomFor(string text) => new(SeedOf(text));
 
-    /// <summary>Hue in turns (0..1), saturation and value 0..1.</summary>
-    public static Color32 Hsv(float hue, float saturation, float value)
-    {
-        hue -= MathF.Floor(hue);
-        var h = hue * 6f;
-        var sector = (int)h % 6;
-        var f = h - MathF.Floor(h);
-        var p = value * (1 - saturation);
-        var q = value * (1 - (saturation * f));
-        var t = value * (1 - (saturation * (1 - f)));
-        var (r, g, b) = sector switch
-        {
-            0 => (value, t, p),
-            1 => (q, value, p),
-            2 => (p, value, t),
-            3 => (p, q, value),
-            4 => (t, p, value),
-            _ => (value, p, q),
-        };
-        return new Color32(ToByte(r), ToByte(g), ToByte(b));
-    }
+    /// <summary>Hue in turns (0..1), saturation and value 0..1, opaque.</summary>
+    public static Color32 Hsv(float hue, float saturation, float value) => ColorHsv.FromHsv(hue, saturation, value).ToColor32();
 
     /// <summary>The colour with its RGB multiplied by <paramref name="factor"/>, alpha kept.</summary>
     public static Color32 Shade(Color32 color, float factor) =>

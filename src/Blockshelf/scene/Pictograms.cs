@@ -4,7 +4,7 @@ using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Scene;
 
-/// <summary>The category pictograms of the main menu and the coming-soon screens, drawn from shapes.</summary>
+/// <summary>The category pictograms of the main menu, drawn from shapes.</summary>
 internal static class Pictograms
 {
     private static readonly Color Ink = Theme.Background;

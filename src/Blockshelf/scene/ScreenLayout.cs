@@ -64,10 +64,11 @@ internal static class ScreenLayout
         var addons = AddonMakerScreen.Build(panels);
         byId[PanelId.AddonMaker] = addons.Owner;
         nav.addonsScreenController120 = addons;
-        var painter = ComingSoonScreen.Build(panels, "SkinPainterScreen", "Skin Painter", GroupId.SkinPainter, "Paint your own skin pixel by pixel on a 3D player and install it as a skin pack.", "Browse skins");
+        var painter = SkinPainterScreen.Build(panels);
         byId[PanelId.SkinPainter] = painter.Panel;
-        nav.btnBackSkinsList120 = painter.Extra;
-        nav.btnStartRandomizer120 = ComingSoonScreen.AddButton(painter, "RandomSkinButton", "Random skin", 2);
+        nav.btnBackSkinsList120 = painter.BrowseSkins;
+        nav.btnStartRandomizer120 = painter.RandomSkin;
+        nav.skinMakerPanel120 = painter.Controller;
         SetRandomizer(nav, RandomizerScreen.Build(panels), byId);
         var servers = ServersScreen.Build(panels);
         byId[PanelId.Servers] = servers.Panel;

@@ -33,6 +33,27 @@ public class PointerRouterTests
     }
 
     [Fact]
+    public void TheSecondaryButtonIsHeldWithoutATouchAPressOrAClick()
+    {
+        using var scene = new SceneFixture(1000, 1000);
+        var target = scene.Box("Target", new RectF(0, 0, 500, 500)).AddComponent<Target>();
+        scene.Frames();
+        var held = new List<(bool Secondary, int Touches)>();
+
+        scene.Host.Input.SecondaryDrag([new Vector2(100, 100), new Vector2(300, 100)], 4);
+        for (var i = 0; i < 7; i++)
+        {
+            scene.Host.RunFrames();
+            held.Add((scene.Host.Engine.Input.SecondaryHeld, scene.Host.Engine.Input.TouchCount));
+        }
+
+        Assert.Equal(5, held.Count(h => h.Secondary));
+        Assert.All(held, h => Assert.Equal(0, h.Touches));
+        Assert.False(held[^1].Secondary);
+        Assert.Empty(target.Events);
+    }
+
+    [Fact]
     public void APressAndReleaseBetweenTwoFramesIsAClickAtItsPosition()
     {
         using var scene = new SceneFixture(1000, 1000);

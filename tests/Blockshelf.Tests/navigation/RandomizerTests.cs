@@ -16,13 +16,6 @@ public sealed class RandomizerTests
         public override int Next(int minValue, int maxValue) => picks[_next++ % picks.Length];
     }
 
-    private sealed class Painter : ISkinMaker120
-    {
-        public List<Texture> Opened { get; } = [];
-
-        public void StartEditFromRandomizer120(Texture texture) => Opened.Add(texture);
-    }
-
     private static Color32 ShownColour(ActionsBed bed) =>
         bed.Nav.skinInner120!.Renderers().First().Material.MainTexture!.ToImage().GetPixel(0, 0);
 
@@ -75,24 +68,25 @@ public sealed class RandomizerTests
     public void The_edit_button_opens_the_downloaded_skin_in_the_painter_and_a_failed_one_says_so()
     {
         using var bed = new ActionsBed();
-        var painter = new Painter();
-        bed.Nav.skinMakerPanel120 = painter;
+        var painter = bed.Nav.skinMakerPanel120!;
         var skin = ActionsBed.Skin("Green");
         bed.Remote.AddRemote(skin.UrlPathSource120, ActionsBed.SkinPng(new(0, 200, 0, 255)));
         bed.Show(skin, 2);
         bed.Nav.SetActivePanelById120(PanelsAndButtons120.PanelSkinDetail120);
 
         bed.Nav.btnStartSkinMaker120!.Click();
-        bed.Until(() => painter.Opened.Count == 1, "the painter never got the skin");
+        bed.Until(() => painter.IsEditing120, "the painter never got the skin");
 
-        Assert.Equal(new Color32(0, 200, 0, 255), painter.Opened[0].ToImage().GetPixel(5, 5));
-        Assert.Equal(FilterMode.Point, painter.Opened[0].Filter);
+        Assert.Equal(new Color32(0, 200, 0, 255), painter.texDraw120!.GetPixel(5, 5));
+        Assert.Equal(FilterMode.Point, painter.texDrawTexture120!.Filter);
+        Assert.Equal("", painter.inputFieldName120!.Text);
         Assert.Equal(4, bed.Nav.ActivePanelId120);
 
+        painter.texDraw120.SetPixel(5, 5, new Color32(1, 2, 3, 255));
         bed.Show(ActionsBed.Skin("Missing"), 2);
         bed.Nav.SetActivePanelById120(PanelsAndButtons120.PanelSkinDetail120);
         bed.Nav.btnStartSkinMaker120!.Click();
         bed.Until(() => bed.Plugin.Toasts.Contains(PanelsAndButtons120.SkinNotLoadedMessage120), "no message for the failed skin");
-        Assert.Single(painter.Opened);
+        Assert.Equal(new Color32(1, 2, 3, 255), painter.texDraw120.GetPixel(5, 5));
     }
 }

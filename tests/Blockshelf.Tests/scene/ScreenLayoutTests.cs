@@ -85,19 +85,6 @@ public sealed class ScreenLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, 4)]
-    public void A_coming_soon_screen_goes_back_to_the_menu(int group, int panel)
-    {
-        _bed.OpenGroup(group);
-        Assert.Equal(panel, Nav.ActivePanelId120);
-
-        _bed.Host.Tap(Nav.panelsById120[panel]!.Find("BackToMenuButton")!);
-        _bed.Host.RunFrames();
-
-        Assert.Equal(PanelsAndButtons120.PanelMainMenu120, Nav.ActivePanelId120);
-    }
-
-    [Theory]
     [InlineData(4, 6)]
     [InlineData(12, 9)]
     [InlineData(10, 10)]
