@@ -290,14 +290,7 @@ internal static class AddonMakerScreen
     {
         var root = new ScreenObject("StatRow", parent);
         root.Prefer(height: RowHeight);
-        var divider = new ScreenObject("Divider", root);
-        divider.Rect.AnchorMin = Vector2.Zero;
-        divider.Rect.AnchorMax = new Vector2(1, 0);
-        divider.Rect.Pivot = new Vector2(0.5f, 0);
-        divider.Rect.SizeDelta = new Vector2(0, 2);
-        var line = divider.AddComponent<Image>();
-        line.Color = Theme.Outline;
-        line.RaycastTarget = false;
+        UiKit.BottomDivider(root);
 
         var label = UiKit.Label(root, "Label", "", Theme.BodySize);
         label.Rect.Inset(8, 0, FieldWidth + 24, 0);
@@ -364,12 +357,7 @@ internal static class AddonMakerScreen
         background.HighlightedColor = Theme.Scrim;
         background.PressScale = 1;
 
-        var card = new ScreenObject("Card", root);
-        card.Rect.AnchorMin = card.Rect.AnchorMax = new Vector2(0.5f);
-        card.Rect.SizeDelta = new Vector2(800, 640);
-        var fill = card.AddComponent<Image>();
-        fill.Color = Theme.Surface;
-        fill.CornerRadius = Theme.TileRadius;
+        var card = UiKit.CentredCard(root, 800, 640);
         var title = UiKit.Label(card, "Title", "", Theme.HeadingSize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
         title.Rect.PlaceTopStrip(40, 72, 48);
         title.Wrap = false;

@@ -95,12 +95,7 @@ internal static class RewardedOfferBox
     {
         var box = UiKit.Panel(overlay, "PopupRewardedToInstall");
         box.AddComponent<Image>().Color = Theme.Scrim;
-        var card = new ScreenObject("Card", box);
-        card.Rect.AnchorMin = card.Rect.AnchorMax = new Vector2(0.5f);
-        card.Rect.SizeDelta = new Vector2(880, 560);
-        var fill = card.AddComponent<Image>();
-        fill.Color = Theme.Surface;
-        fill.CornerRadius = Theme.TileRadius;
+        var card = UiKit.CentredCard(box, 880, 560);
         var title = UiKit.Label(card, "Title", "Watch a short ad?", Theme.HeadingSize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
         title.Rect.PlaceTopStrip(56, 72, 48);
         var note = UiKit.Label(card, "Note", "A short video keeps Blockshelf free. When it ends, your item is installed or saved.", Theme.CaptionSize, Theme.TextSecondary, HorizontalAlign.Center);

@@ -158,12 +158,7 @@ internal static class ConfirmationBox
     {
         var box = UiKit.Panel(overlay, "MessageAreYouSureDownload");
         box.AddComponent<Image>().Color = Theme.Scrim;
-        var card = new ScreenObject("Card", box);
-        card.Rect.AnchorMin = card.Rect.AnchorMax = new Vector2(0.5f);
-        card.Rect.SizeDelta = new Vector2(880, 480);
-        var fill = card.AddComponent<Image>();
-        fill.Color = Theme.Surface;
-        fill.CornerRadius = Theme.TileRadius;
+        var card = UiKit.CentredCard(box, 880, 480);
         var question = UiKit.Label(card, "Question", "Download this item?", Theme.HeadingSize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
         question.Rect.PlaceTopStrip(56, 72, 48);
         var note = UiKit.Label(card, "Note", "It is saved on this computer, ready to install.", Theme.CaptionSize, Theme.TextSecondary, HorizontalAlign.Center);

@@ -362,12 +362,7 @@ internal static class SkinEditorScreen
     {
         var box = UiKit.Panel(panel, "PalettePanel");
         box.AddComponent<Image>().Color = Theme.Scrim;
-        var card = new ScreenObject("Card", box);
-        card.Rect.AnchorMin = card.Rect.AnchorMax = new Vector2(0.5f);
-        card.Rect.SizeDelta = new Vector2(1000, 860);
-        var fill = card.AddComponent<Image>();
-        fill.Color = Theme.Surface;
-        fill.CornerRadius = Theme.TileRadius;
+        var card = UiKit.CentredCard(box, 1000, 860);
         var title = UiKit.Label(card, "Title", "Pick a colour", Theme.HeadingSize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
         title.Rect.PlaceTopStrip(40, 72, 48);
 

@@ -170,12 +170,7 @@ internal static class SkinPainterScreen
     {
         var box = UiKit.Panel(panel, "SkinChoicePanel");
         box.AddComponent<Image>().Color = Theme.Scrim;
-        var card = new ScreenObject("Card", box);
-        card.Rect.AnchorMin = card.Rect.AnchorMax = new Vector2(0.5f);
-        card.Rect.SizeDelta = new Vector2(880, 960);
-        var fill = card.AddComponent<Image>();
-        fill.Color = Theme.Surface;
-        fill.CornerRadius = Theme.TileRadius;
+        var card = UiKit.CentredCard(box, 880, 960);
         var title = UiKit.Label(card, "SkinName", "", Theme.HeadingSize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
         title.Rect.PlaceTopStrip(48, 72, 48);
         title.Wrap = false;
@@ -205,12 +200,7 @@ internal static class SkinPainterScreen
     {
         var box = UiKit.Panel(panel, name);
         box.AddComponent<Image>().Color = Theme.Scrim;
-        var card = new ScreenObject("Card", box);
-        card.Rect.AnchorMin = card.Rect.AnchorMax = new Vector2(0.5f);
-        card.Rect.SizeDelta = new Vector2(880, withField ? 620 : 480);
-        var fill = card.AddComponent<Image>();
-        fill.Color = Theme.Surface;
-        fill.CornerRadius = Theme.TileRadius;
+        var card = UiKit.CentredCard(box, 880, withField ? 620 : 480);
         var title = UiKit.Label(card, "Question", question, Theme.HeadingSize, Theme.TextPrimary, HorizontalAlign.Center, Fonts.Bold);
         title.Rect.PlaceTopStrip(56, 72, 48);
         var text = UiKit.Label(card, "Note", note, Theme.CaptionSize, Theme.TextSecondary, HorizontalAlign.Center);

@@ -26,14 +26,7 @@ internal static class TitleBar
         bar.Rect.PlaceTopStrip(0, Height);
         var fill = bar.AddComponent<Image>();
         fill.Color = Theme.Surface;
-        var divider = new ScreenObject("Divider", bar);
-        divider.Rect.AnchorMin = Vector2.Zero;
-        divider.Rect.AnchorMax = new Vector2(1, 0);
-        divider.Rect.Pivot = new Vector2(0.5f, 0);
-        divider.Rect.SizeDelta = new Vector2(0, 2);
-        var line = divider.AddComponent<Image>();
-        line.Color = Theme.Outline;
-        line.RaycastTarget = false;
+        UiKit.BottomDivider(bar);
 
         var text = UiKit.Label(bar, "Title", title, Theme.HeadingSize, Theme.TextPrimary, HorizontalAlign.Left, Fonts.Bold);
         var side = Margin + IconButtonSize + 16;

@@ -45,6 +45,32 @@ internal static class UiKit
         return image;
     }
 
+    /// <summary>A surface card of that size centred in its parent, the body of every popup over a scrim.</summary>
+    public static ScreenObject CentredCard(ScreenObject parent, float width, float height)
+    {
+        var card = new ScreenObject("Card", parent);
+        card.Rect.AnchorMin = card.Rect.AnchorMax = new Vector2(0.5f);
+        card.Rect.SizeDelta = new Vector2(width, height);
+        var fill = card.AddComponent<Image>();
+        fill.Color = Theme.Surface;
+        fill.CornerRadius = Theme.TileRadius;
+        return card;
+    }
+
+    /// <summary>A thin outline-coloured line along the bottom of its parent.</summary>
+    public static Image BottomDivider(ScreenObject parent)
+    {
+        var divider = new ScreenObject("Divider", parent);
+        divider.Rect.AnchorMin = Vector2.Zero;
+        divider.Rect.AnchorMax = new Vector2(1, 0);
+        divider.Rect.Pivot = new Vector2(0.5f, 0);
+        divider.Rect.SizeDelta = new Vector2(0, 2);
+        var line = divider.AddComponent<Image>();
+        line.Color = Theme.Outline;
+        line.RaycastTarget = false;
+        return line;
+    }
+
     public static Text Label(ScreenObject parent, string name, string text, float size = Theme.BodySize, Color? color = null, HorizontalAlign align = HorizontalAlign.Left, string font = Fonts.Regular)
     {
         var o = new ScreenObject(name, parent);
