@@ -76,18 +76,8 @@ internal static class AddonMakerScreen
         note.Wrap = true;
         area.AddComponent<EmptyMobListNote>().Init(controller, note);
 
-        var bar = ScrollView.Create(list, "SubGroupBar", vertical: false, horizontal: true);
-        bar.Rect.PlaceTopStrip(TitleBar.Height, ListScreen.BarHeight);
-        bar.Owner.AddComponent<Image>().Color = Theme.Background;
+        var bar = ListScreen.PillBar(list, "SubGroupBar");
         var pills = bar.Content!.Owner;
-        var row = pills.AddComponent<HorizontalLayoutGroup>();
-        row.Padding = new LayoutPadding(32, 32, 0, 0);
-        row.Spacing = 16;
-        row.ChildAlignment = ChildAlignment.MiddleLeft;
-        row.ControlChildWidth = true;
-        row.ControlChildHeight = true;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
         foreach (var name in new[] { Constants120.All120, Constants120.New120, Constants120.Favorites120 })
         {
             var pill = ListScreen.Pill(pills, name).GetComponent<SubGroupButton120>()!;

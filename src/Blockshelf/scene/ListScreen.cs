@@ -52,7 +52,26 @@ internal static class ListScreen
         skins.Scroll.Owner.SetActive(false);
         listArea.AddComponent<EmptyListNote>().note = note;
 
-        var bar = ScrollView.Create(panel, "SubGroupBar", vertical: false, horizontal: true);
+        var bar = PillBar(panel, "SubGroupBar");
+        var template = new Template("prefabSubGroup120", parent => Pill(parent, ""));
+        SubGroupButton120[] fixedPills =
+        [
+            Pill(bar.Content!.Owner, "All").GetComponent<SubGroupButton120>()!,
+            Pill(bar.Content.Owner, "New").GetComponent<SubGroupButton120>()!,
+            Pill(bar.Content.Owner, "Favorites").GetComponent<SubGroupButton120>()!,
+        ];
+        fixedPills[0].SelectDeselect120(true);
+        EdgeFade.Add(bar, Theme.Background);
+
+        var titleBar = TitleBar.Build(panel, "", back: false, search: true);
+        var (background, field, placeholder, cancel) = SearchBox(panel);
+        return new ListScreenParts(panel, titleBar.Title, titleBar.Search!, field, placeholder, cancel, background, bar, fixedPills, template, mods, skins);
+    }
+
+    /// <summary>The sub-group bar under the title bar: a sideways scroll of pills.</summary>
+    internal static ScrollView PillBar(ScreenObject parent, string name)
+    {
+        var bar = ScrollView.Create(parent, name, vertical: false, horizontal: true);
         bar.Rect.PlaceTopStrip(TitleBar.Height, BarHeight);
         bar.Owner.AddComponent<Image>().Color = Theme.Background;
         var row = bar.Content!.Owner.AddComponent<HorizontalLayoutGroup>();
@@ -63,19 +82,7 @@ internal static class ListScreen
         row.ControlChildHeight = true;
         row.ChildForceExpandWidth = false;
         row.ChildForceExpandHeight = false;
-        var template = new Template("prefabSubGroup120", parent => Pill(parent, ""));
-        SubGroupButton120[] fixedPills =
-        [
-            Pill(bar.Content.Owner, "All").GetComponent<SubGroupButton120>()!,
-            Pill(bar.Content.Owner, "New").GetComponent<SubGroupButton120>()!,
-            Pill(bar.Content.Owner, "Favorites").GetComponent<SubGroupButton120>()!,
-        ];
-        fixedPills[0].SelectDeselect120(true);
-        EdgeFade.Add(bar, Theme.Background);
-
-        var titleBar = TitleBar.Build(panel, "", back: false, search: true);
-        var (background, field, placeholder, cancel) = SearchBox(panel);
-        return new ListScreenParts(panel, titleBar.Title, titleBar.Search!, field, placeholder, cancel, background, bar, fixedPills, template, mods, skins);
+        return bar;
     }
 
     /// <summary>One pill of the sub-group bar; its fill is the selection picture.</summary>

@@ -30,19 +30,9 @@ internal static class ServersScreen
         note.Rect.PlaceTopStrip(TitleBar.Height + ListScreen.BarHeight + 200, 200, 80);
         var list = ListContainers.BuildModsList(listView);
         list.Scroll.Rect.Inset(0, 0, 0, TitleBar.Height + ListScreen.BarHeight);
-        var bar = ScrollView.Create(listView, "ServersSubGroupBar", vertical: false, horizontal: true);
-        bar.Rect.PlaceTopStrip(TitleBar.Height, ListScreen.BarHeight);
-        bar.Owner.AddComponent<Image>().Color = Theme.Background;
-        var row = bar.Content!.Owner.AddComponent<HorizontalLayoutGroup>();
-        row.Padding = new LayoutPadding(32, 32, 0, 0);
-        row.Spacing = 16;
-        row.ChildAlignment = ChildAlignment.MiddleLeft;
-        row.ControlChildWidth = true;
-        row.ControlChildHeight = true;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        var bar = ListScreen.PillBar(listView, "ServersSubGroupBar");
         var pills = new[] { "All", "New", "Favorites" }
-            .Select(label => ListScreen.Pill(bar.Content.Owner, label).GetComponent<SubGroupButton120>()!)
+            .Select(label => ListScreen.Pill(bar.Content!.Owner, label).GetComponent<SubGroupButton120>()!)
             .ToArray();
         pills[0].SelectDeselect120(true);
         TitleBar.Build(listView, "Servers", back: false);
