@@ -63,6 +63,26 @@ public static class NativeAdCellTemplate
         return cell;
     }
 
+    /// <summary>The Ad pill, a one-line headline and a two-line body right of a row's icon; the server list's ad row shares them.</summary>
+    internal static (ScreenObject Texts, Text Headline, Text Body) RowTexts(ScreenObject cell, float iconSize)
+    {
+        var texts = new ScreenObject("Texts", cell);
+        texts.Rect.Inset(iconSize + 56, 28, 40, 28);
+        AdBadge.Build(texts, 0, 4);
+        var headline = UiKit.Label(texts, "Headline", "", Theme.BodySize, font: Fonts.Bold);
+        headline.Rect.PlaceTopStrip(0, 52);
+        headline.Rect.OffsetMin = new Vector2(AdBadge.Width + 16, headline.Rect.OffsetMin.Y);
+        headline.Wrap = false;
+        headline.Overflow = TextOverflow.Ellipsis;
+        headline.MaxLines = 1;
+        var body = UiKit.Label(texts, "Body", "", Theme.CaptionSize, Theme.TextSecondary);
+        body.Rect.PlaceTopStrip(68, 96);
+        body.VerticalAlignment = VerticalAlign.Top;
+        body.Overflow = TextOverflow.Ellipsis;
+        body.MaxLines = 2;
+        return (texts, headline, body);
+    }
+
     private static ScreenObject BuildRow(ScreenObject parent)
     {
         var cell = new ScreenObject("ContentListNativeAd", parent);
@@ -81,20 +101,7 @@ public static class NativeAdCellTemplate
         var waiting = UiKit.Fill(iconObject, "IconPlaceholder", Theme.SurfaceRaised, Theme.CardRadius);
         waiting.RaycastTarget = false;
 
-        var texts = new ScreenObject("Texts", cell);
-        texts.Rect.Inset(IconSize + 56, 28, 40, 28);
-        AdBadge.Build(texts, 0, 4);
-        var headline = UiKit.Label(texts, "Headline", "", Theme.BodySize, font: Fonts.Bold);
-        headline.Rect.PlaceTopStrip(0, 52);
-        headline.Rect.OffsetMin = new Vector2(AdBadge.Width + 16, headline.Rect.OffsetMin.Y);
-        headline.Wrap = false;
-        headline.Overflow = TextOverflow.Ellipsis;
-        headline.MaxLines = 1;
-        var body = UiKit.Label(texts, "Body", "", Theme.CaptionSize, Theme.TextSecondary);
-        body.Rect.PlaceTopStrip(68, 96);
-        body.VerticalAlignment = VerticalAlign.Top;
-        body.Overflow = TextOverflow.Ellipsis;
-        body.MaxLines = 2;
+        var (texts, headline, body) = RowTexts(cell, IconSize);
         var action = UiKit.Label(texts, "CallToAction", "", Theme.CaptionSize, Theme.Accent, font: Fonts.Bold);
         action.Rect.AnchorMin = Vector2.Zero;
         action.Rect.AnchorMax = new Vector2(1, 0);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockshelf.Ads;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
@@ -147,20 +148,7 @@ internal static class ServersScreen
         var icon = iconObject.AddComponent<Image>();
         icon.Color = Color.White.WithAlpha(0);
         UiKit.Fill(iconObject, "IconPlaceholder", Theme.SurfaceRaised, Theme.CardRadius).RaycastTarget = false;
-        var texts = new ScreenObject("Texts", cell);
-        texts.Rect.Inset(CardTemplates.IconSize + 56, 28, 40, 28);
-        AdBadge.Build(texts, 0, 4);
-        var headline = UiKit.Label(texts, "Headline", "", Theme.BodySize, font: Fonts.Bold);
-        headline.Rect.PlaceTopStrip(0, 52);
-        headline.Rect.OffsetMin = new Vector2(AdBadge.Width + 16, headline.Rect.OffsetMin.Y);
-        headline.Wrap = false;
-        headline.Overflow = TextOverflow.Ellipsis;
-        headline.MaxLines = 1;
-        var body = UiKit.Label(texts, "Body", "", Theme.CaptionSize, Theme.TextSecondary);
-        body.Rect.PlaceTopStrip(68, 96);
-        body.VerticalAlignment = VerticalAlign.Top;
-        body.Overflow = TextOverflow.Ellipsis;
-        body.MaxLines = 2;
+        var (_, headline, body) = NativeAdCellTemplate.RowTexts(cell, CardTemplates.IconSize);
         var parts = cell.AddComponent<ServerAdCell120>();
         parts.picture = icon;
         parts.headline120 = headline;
