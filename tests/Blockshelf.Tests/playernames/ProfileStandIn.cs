@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Blockshelf.Tests.Remote;
 
 namespace Blockshelf.Tests.PlayerNames;
 
@@ -37,30 +38,18 @@ internal sealed class ProfileStandIn : IDisposable
 
     public void Dispose() => _listener.Stop();
 
-    private async Task ServeAsync()
+    private Task ServeAsync() => FixedAnswerServer.AcceptEachAsync(_listener, client =>
     {
-        while (true)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync();
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => ServeOneAsync(client));
-        }
-    }
+        _ = Task.Run(() => ServeOneAsync(client));
+        return Task.CompletedTask;
+    });
 
     private async Task ServeOneAsync(TcpClient client)
     {
         using (client)
         {
             var stream = client.GetStream();
-            var head = await ReadHeadAsync(stream);
+            var head = await FixedAnswerServer.ReadRequestAsync(stream);
             var target = head.Split(' ') is [_, var t, ..] ? t : "";
             _targets.Enqueue(target);
             var answer = _answer(target);
@@ -72,27 +61,6 @@ internal sealed class ProfileStandIn : IDisposable
             if (answer.Status != 204)
             {
                 await stream.WriteAsync(answer.Body);
-            }
-        }
-    }
-
-    private static async Task<string> ReadHeadAsync(NetworkStream stream)
-    {
-        var seen = new List<byte>();
-        var buffer = new byte[4096];
-        while (true)
-        {
-            var read = await stream.ReadAsync(buffer);
-            if (read == 0)
-            {
-                return Encoding.ASCII.GetString([.. seen]);
-            }
-
-            seen.AddRange(buffer.AsSpan(0, read));
-            var text = Encoding.ASCII.GetString([.. seen]);
-            if (text.Contains("\r\n\r\n", StringComparison.Ordinal))
-            {
-                return text;
             }
         }
     }

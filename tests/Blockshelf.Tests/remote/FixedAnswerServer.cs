@@ -36,37 +36,27 @@ internal sealed class FixedAnswerServer : IDisposable
 
     public void Dispose() => _listener.Stop();
 
-    private async Task ServeAsync()
+    /// <summary>Hands each accepted connection to <paramref name="serve"/> until the listener stops.</summary>
+    internal static async Task AcceptEachAsync(TcpListener listener, Func<TcpClient, Task> serve)
     {
         while (true)
         {
             TcpClient client;
             try
             {
-                client = await _listener.AcceptTcpClientAsync();
+                client = await listener.AcceptTcpClientAsync();
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
                 return;
             }
 
-            using (client)
-            {
-                var stream = client.GetStream();
-                await ReadRequestAsync(stream);
-                await stream.WriteAsync(_answers[Math.Min(_served, _answers.Length - 1)]);
-                Interlocked.Increment(ref _served);
-            }
+            await serve(client);
         }
     }
 
-    private static byte[] Answer(string body)
-    {
-        var bytes = Encoding.UTF8.GetBytes(body);
-        return [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n"), .. bytes];
-    }
-
-    private static async Task ReadRequestAsync(NetworkStream stream)
+    /// <summary>Reads one request, its body too when it names a length, and gives the text read.</summary>
+    internal static async Task<string> ReadRequestAsync(NetworkStream stream)
     {
         var seen = new List<byte>();
         var buffer = new byte[4096];
@@ -77,7 +67,7 @@ internal sealed class FixedAnswerServer : IDisposable
             var read = await stream.ReadAsync(buffer);
             if (read == 0)
             {
-                return;
+                return Encoding.ASCII.GetString([.. seen]);
             }
 
             seen.AddRange(buffer.AsSpan(0, read));
@@ -90,8 +80,25 @@ internal sealed class FixedAnswerServer : IDisposable
 
             if (headerEnd >= 0 && seen.Count >= headerEnd + 4 + contentLength)
             {
-                return;
+                return text;
             }
         }
+    }
+
+    private Task ServeAsync() => AcceptEachAsync(_listener, async client =>
+    {
+        using (client)
+        {
+            var stream = client.GetStream();
+            await ReadRequestAsync(stream);
+            await stream.WriteAsync(_answers[Math.Min(_served, _answers.Length - 1)]);
+            Interlocked.Increment(ref _served);
+        }
+    });
+
+    private static byte[] Answer(string body)
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        return [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n"), .. bytes];
     }
 }
