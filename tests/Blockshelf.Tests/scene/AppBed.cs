@@ -55,12 +55,7 @@ internal sealed class AppBed : IDisposable
     }
 
     /// <summary>The topmost active button whose own or child text reads <paramref name="text"/>.</summary>
-    public Button ButtonWithText(string text) =>
-        Host.Scene.AllObjects()
-            .Where(o => !o.IsDestroyed && o.ActiveInHierarchy)
-            .Select(o => o.GetComponent<Button>())
-            .FirstOrDefault(b => b is not null && b.Owner.GetComponentsInChildren<Text>().Any(t => t.Content == text))
-        ?? throw new InvalidOperationException("no button " + text);
+    public Button ButtonWithText(string text) => LayoutBed.ButtonWithText(Host, text);
 
     public void Tap(string text)
     {

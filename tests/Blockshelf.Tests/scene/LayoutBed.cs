@@ -80,8 +80,11 @@ internal sealed class LayoutBed : IDisposable
         Host.Scene.AllObjects().FirstOrDefault(o => o.Name == name && !o.IsDestroyed) ?? throw new InvalidOperationException("no object " + name);
 
     /// <summary>The topmost-first button whose own or child text reads <paramref name="text"/>.</summary>
-    public Button ButtonWithText(string text) =>
-        Host.Scene.AllObjects()
+    public Button ButtonWithText(string text) => ButtonWithText(Host, text);
+
+    /// <inheritdoc cref="ButtonWithText(string)"/>
+    public static Button ButtonWithText(HeadlessHost host, string text) =>
+        host.Scene.AllObjects()
             .Where(o => !o.IsDestroyed && o.ActiveInHierarchy)
             .Select(o => o.GetComponent<Button>())
             .FirstOrDefault(b => b is not null && b.Owner.GetComponentsInChildren<Text>().Any(t => t.Content == text))
