@@ -97,11 +97,7 @@ internal static class AddonMakerScreen
     private static ScreenObject BuildCard(ScreenObject parent)
     {
         var root = new ScreenObject("MobCard", parent);
-        var content = UiKit.Panel(root, "Content");
-        var fill = content.AddComponent<Image>();
-        fill.CornerRadius = Theme.CardRadius;
-        var button = content.AddComponent<Button>();
-        UiKit.Style(button, fill, Theme.Surface, Theme.SurfaceRaised);
+        var (content, button) = CardTemplates.Surface(root);
         button.Interactable = false;
 
         var stage = UiKit.Panel(content, "Stage");

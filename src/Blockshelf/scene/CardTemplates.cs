@@ -124,7 +124,7 @@ internal static class CardTemplates
     }
 
     /// <summary>The first child: a rounded surface that is the card's open button.</summary>
-    private static (ScreenObject Content, Button Button) Surface(ScreenObject root)
+    internal static (ScreenObject Content, Button Button) Surface(ScreenObject root)
     {
         var content = UiKit.Panel(root, "Content");
         var fill = content.AddComponent<Image>();

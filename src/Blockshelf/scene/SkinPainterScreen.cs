@@ -105,11 +105,7 @@ internal static class SkinPainterScreen
     private static ScreenObject BuildCard(ScreenObject parent)
     {
         var root = new ScreenObject("YourSkinCard", parent);
-        var content = UiKit.Panel(root, "Content");
-        var fill = content.AddComponent<Image>();
-        fill.CornerRadius = Theme.CardRadius;
-        var open = content.AddComponent<Button>();
-        UiKit.Style(open, fill, Theme.Surface, Theme.SurfaceRaised);
+        var (content, open) = CardTemplates.Surface(root);
 
         var iconObject = UiKit.Panel(content, "Icon");
         iconObject.Rect.Inset(16, CardNameHeight + 8, 16, 16);
