@@ -43,21 +43,28 @@ internal static class LoadingScreenView
         return loading;
     }
 
+    /// <summary>A round-ended raised pill, centred that far above the bottom; it lets taps through.</summary>
+    private static ScreenObject BottomPill(ScreenObject parent, string name, float bottom, float width, float height)
+    {
+        var pill = new ScreenObject(name, parent);
+        pill.Rect.AnchorMin = pill.Rect.AnchorMax = new Vector2(0.5f, 0);
+        pill.Rect.Pivot = new Vector2(0.5f, 0);
+        pill.Rect.AnchoredPosition = new Vector2(0, bottom);
+        pill.Rect.SizeDelta = new Vector2(width, height);
+        var back = pill.AddComponent<Image>();
+        back.Color = Theme.SurfaceRaised;
+        back.CornerRadius = height / 2;
+        back.RaycastTarget = false;
+        return pill;
+    }
+
     /// <summary>A full-screen blocker that swallows every tap, with a quiet note at the bottom.</summary>
     public static ScreenObject BuildBlocker(int sortOrder)
     {
         var canvas = UiKit.Canvas("Blocker Canvas", match: 0.2f, sortOrder: sortOrder);
         var blocker = UiKit.Panel(canvas, "NoClickBeforeLoadContent");
         blocker.AddComponent<Image>().Color = Theme.Background.WithAlpha(0.35f);
-        var pill = new ScreenObject("LoadingNote", blocker);
-        pill.Rect.AnchorMin = pill.Rect.AnchorMax = new Vector2(0.5f, 0);
-        pill.Rect.Pivot = new Vector2(0.5f, 0);
-        pill.Rect.AnchoredPosition = new Vector2(0, 420);
-        pill.Rect.SizeDelta = new Vector2(620, 104);
-        var back = pill.AddComponent<Image>();
-        back.Color = Theme.SurfaceRaised;
-        back.CornerRadius = 52;
-        back.RaycastTarget = false;
+        var pill = BottomPill(blocker, "LoadingNote", 420, 620, 104);
         var spinner = Spinner(pill, Vector2.Zero, 56);
         spinner.AnchorMin = spinner.AnchorMax = new Vector2(0, 0.5f);
         spinner.AnchoredPosition = new Vector2(72, 0);
@@ -111,15 +118,7 @@ internal static class LoadingScreenView
     public static ScreenObject BuildOfflineNotice(int sortOrder)
     {
         var canvas = UiKit.Canvas("Offline Notice Canvas", match: 0.2f, sortOrder: sortOrder);
-        var pill = new ScreenObject("OfflineNotice", canvas);
-        pill.Rect.AnchorMin = pill.Rect.AnchorMax = new Vector2(0.5f, 0);
-        pill.Rect.Pivot = new Vector2(0.5f, 0);
-        pill.Rect.AnchoredPosition = new Vector2(0, 240);
-        pill.Rect.SizeDelta = new Vector2(760, 88);
-        var back = pill.AddComponent<Image>();
-        back.Color = Theme.SurfaceRaised;
-        back.CornerRadius = 44;
-        back.RaycastTarget = false;
+        var pill = BottomPill(canvas, "OfflineNotice", 240, 760, 88);
         var dot = UiKit.Fill(pill, "Dot", Theme.Warning, 12);
         dot.RaycastTarget = false;
         dot.Rect.AnchorMin = dot.Rect.AnchorMax = new Vector2(0, 0.5f);
