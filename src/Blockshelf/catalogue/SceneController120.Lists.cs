@@ -115,7 +115,10 @@ public partial class SceneController120
     /// <summary>Opens a card's item in the detail screen, once its icon is loaded; one opening at a time.</summary>
     public void OnContentInstanceButtonClicked120(ModAllData120 contentInstance, bool isSkin)
     {
-        if (oneClickContent120 || contentInstance.ThisModContentData120 is not { } item || !IsIconReady120(item))
+        // A wallpaper card shows a thumbnail of its own and never puts its picture in the shared
+        // cache until the detail screen does, so for it the card's picture counts as the icon.
+        if (oneClickContent120 || contentInstance.ThisModContentData120 is not { } item ||
+            !(IsIconReady120(item) || (item.IsWallpapers120 && contentInstance.iconLoaded120)))
         {
             return;
         }

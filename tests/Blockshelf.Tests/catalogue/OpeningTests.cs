@@ -29,6 +29,22 @@ public sealed class OpeningTests
     }
 
     [Fact]
+    public void A_wallpaper_card_opens_once_its_thumbnail_shows_though_the_shared_cache_lacks_it()
+    {
+        using var bed = new ListBed();
+        var item = ListBed.Mod("Dusk");
+        item.IsWallpapers120 = true;
+        var card = Card(bed, item);
+
+        bed.Controller.OnContentInstanceButtonClicked120(card, false);
+        Assert.Null(bed.Controller.CurrentModContentData120);
+
+        card.iconLoaded120 = true;
+        bed.Controller.OnContentInstanceButtonClicked120(card, false);
+        Assert.Same(item, bed.Controller.CurrentModContentData120);
+    }
+
+    [Fact]
     public void Opening_fills_the_detail_texts_and_switches_the_canvas_to_height_matching()
     {
         using var bed = new ListBed();
