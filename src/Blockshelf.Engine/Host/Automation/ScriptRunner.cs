@@ -369,8 +369,14 @@ public sealed class ScriptRunner
             return false;
         }
 
-        return Root(hit.Target) != Root(o) && !IsWithin(o, hit.Target) && !IsWithin(hit.Target, o);
+        // A canvas drawn below the text does not cover it: overlays that take no pointer (a toast)
+        // stand over pointer targets of the screen beneath.
+        var over = Root(hit.Target);
+        var own = Root(o);
+        return over != own && SortOrderOf(over) >= SortOrderOf(own) && !IsWithin(o, hit.Target) && !IsWithin(hit.Target, o);
     }
+
+    private static int SortOrderOf(ScreenObject root) => root.GetComponent<Canvas>()?.SortOrder ?? 0;
 
     private static bool IsWithin(ScreenObject o, ScreenObject ancestor)
     {

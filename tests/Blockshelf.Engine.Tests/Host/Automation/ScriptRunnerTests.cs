@@ -108,6 +108,20 @@ public sealed class ScriptRunnerTests
         Assert.Equal(1, taps);
     }
 
+    [Fact]
+    public void AnOverlayThatTakesNoPointerShowsItsTextOverTheTargetsBelowIt()
+    {
+        using var host = new HeadlessHost();
+        Scene(out _);
+        var toasts = new ScreenObject("Toast Canvas");
+        toasts.AddComponent<Canvas>().SortOrder = 1000;
+        var toast = new ScreenObject("Toast", toasts).AddComponent<Text>();
+        toast.Rect.SizeDelta = new(400, 120);
+        toast.Content = "Saved";
+
+        Assert.Equal(0, Run(host, "expect \"Saved\"\ntap \"Go\"").ExitCode);
+    }
+
     private static System.Collections.IEnumerator Later(double seconds, Action action)
     {
         yield return Engine.Loop.Wait.Seconds(seconds);
