@@ -75,6 +75,24 @@ public static class AtomicFile
     }
 
     /// <summary>
+    /// Moves an unreadable file out of the way under a dated name beside it ("name.corrupt-20261224-010203",
+    /// numbered when taken), so starting afresh never overwrites what the user had. Returns the new path.
+    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the move fails.
+    /// </summary>
+    public static string KeepAside(string path)
+    {
+        var stamp = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
+        var aside = stamp;
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{stamp}-{n}";
+        }
+
+        File.Move(path, aside);
+        return aside;
+    }
+
+    /// <summary>
     /// Deletes the temporary files that writes of <paramref name="path"/> left when the process was
     /// killed before their rename. Only for a path one writer owns: a running write would lose its file.
     /// </summary>

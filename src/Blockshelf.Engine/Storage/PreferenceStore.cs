@@ -164,15 +164,9 @@ public sealed class PreferenceStore
 
     private void KeepAside(string reason)
     {
-        var aside = $"{FilePath}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = $"{FilePath}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
-        }
-
         try
         {
-            File.Move(FilePath, aside);
+            var aside = AtomicFile.KeepAside(FilePath);
             Log.Warning($"The preference store {FilePath} is unreadable ({reason}); kept it as {aside} and started empty.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

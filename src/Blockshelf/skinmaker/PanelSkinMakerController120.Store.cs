@@ -365,15 +365,9 @@ public sealed partial class PanelSkinMakerController120
 
     private static void KeepIndexAside120(string path, string reason)
     {
-        var aside = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
-        }
-
         try
         {
-            File.Move(path, aside);
+            var aside = AtomicFile.KeepAside(path);
             Log.Warning($"120: The saved skins index {path} is unreadable ({reason}); kept it as {aside} and started an empty list.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
