@@ -4,7 +4,6 @@ using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.AddonMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class AddonMakerDownload120Tests
 {
     private const string Saved = "{\"PackName\":\"Big Zombie\"}";

@@ -7,7 +7,6 @@ using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.AddonMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class AddonsScreenControllerTests : IDisposable
 {
     private readonly AddonBed _bed = new();

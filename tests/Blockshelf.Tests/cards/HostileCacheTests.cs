@@ -12,7 +12,6 @@ using Contents120;
 namespace Blockshelf.Tests.Cards;
 
 /// <summary>Catalogue paths and cached files as a hostile catalogue or a tampered cache would make them.</summary>
-[Collection(AppGlobalsCollection.Name)]
 public sealed class HostileCacheTests
 {
     /// <summary>The paths the cache-path rules refuse, each aimed at a real picture beside the cache root.</summary>

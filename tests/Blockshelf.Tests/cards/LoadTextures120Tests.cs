@@ -5,7 +5,6 @@ using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Cards;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class LoadTextures120Tests : IDisposable
 {
     private readonly TextureTestBed _bed = new();

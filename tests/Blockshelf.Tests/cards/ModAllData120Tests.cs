@@ -6,7 +6,6 @@ using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Cards;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class ModAllData120Tests
 {
     [Theory]

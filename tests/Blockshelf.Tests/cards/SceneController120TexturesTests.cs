@@ -6,7 +6,6 @@ using StbImageWriteSharp;
 
 namespace Blockshelf.Tests.Cards;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class SceneController120TexturesTests : IDisposable
 {
     private readonly TextureTestBed _bed = new();

@@ -7,7 +7,6 @@ using Contents120;
 
 namespace Blockshelf.Tests.Cards;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class WallpaperThumbnailsTests : IDisposable
 {
     private readonly LayoutBed _bed = new();

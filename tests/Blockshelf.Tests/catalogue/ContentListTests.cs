@@ -9,7 +9,6 @@ using Contents120;
 
 namespace Blockshelf.Tests.Catalogue;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class ContentListTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Contents120;
 
 namespace Blockshelf.Tests.Catalogue;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class OpeningTests
 {
     [Fact]

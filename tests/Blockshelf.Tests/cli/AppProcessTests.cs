@@ -8,6 +8,7 @@ using Blockshelf.TestSupport;
 namespace Blockshelf.Tests.Cli;
 
 /// <summary>The app as its own process: how it starts, refuses to start, and stops.</summary>
+[Collection(nameof(WindowTests))]
 public sealed class AppProcessTests : IDisposable
 {
     private readonly TempDir _data = new();

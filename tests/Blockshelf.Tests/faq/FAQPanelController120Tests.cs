@@ -6,7 +6,6 @@ using Faq__Command120;
 
 namespace Blockshelf.Tests.Faq;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class FAQPanelController120Tests
 {
     private static FAQPanelController120 Faq(ActionsBed bed) => (FAQPanelController120)bed.Nav.fAqPanelController120!;

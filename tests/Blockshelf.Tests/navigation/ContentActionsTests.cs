@@ -10,7 +10,6 @@ using Contents120;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class ContentActionsTests
 {
     public enum Kind

@@ -11,7 +11,6 @@ using Contents120;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class DescriptionImageBuilderTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class FlexibleGridLayoutGroupTests
 {
     [Theory]

@@ -9,7 +9,6 @@ using Blockshelf.Tests.Scene;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class PanelsAndButtons120NavigationTests : IDisposable
 {
     private readonly LayoutBed _bed = new();

@@ -5,7 +5,6 @@ using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class RandomizerTests
 {
     /// <summary>Picks the given indices in turn, whatever the range.</summary>

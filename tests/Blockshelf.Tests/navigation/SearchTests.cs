@@ -5,7 +5,6 @@ using Contents120;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class SearchTests : IDisposable
 {
     private readonly LayoutBed _bed = new();

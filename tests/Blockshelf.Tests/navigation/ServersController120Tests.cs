@@ -9,7 +9,6 @@ using Contents120;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class ServersController120Tests
 {
     private static ServersContent120[] Servers(int count) =>

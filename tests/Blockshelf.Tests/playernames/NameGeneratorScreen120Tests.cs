@@ -7,7 +7,6 @@ using NameGenerator120;
 
 namespace Blockshelf.Tests.PlayerNames;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class NameGeneratorScreen120Tests : IDisposable
 {
     // Lengths 2, 3, 4, 5, 5, 16 and 17 in the first language; a second language whose names are all long.
@@ -163,7 +162,6 @@ public sealed class NameGeneratorScreen120Tests : IDisposable
     }
 }
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class NameGeneratorWithoutNamesTests
 {
     [Theory]
@@ -197,7 +195,6 @@ public sealed class NameGeneratorWithoutNamesTests
     }
 }
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class NameRootScreen120Tests
 {
     [Fact]

@@ -37,7 +37,6 @@ public sealed class SamplePlayersService : IAsyncLifetime
     }
 }
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class NameSearchAgainstTheContentServiceTests(SamplePlayersService players) : IClassFixture<SamplePlayersService>, IDisposable
 {
     private readonly PlayerNamesBed _bed = new(services: players.Service.BaseUrl);
@@ -136,7 +135,6 @@ public sealed class NameSearchAgainstTheContentServiceTests(SamplePlayersService
     }
 }
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class NameSearchAgainstAStandInTests : IDisposable
 {
     private const string Id = "0123456789abcdef0123456789abcdef";

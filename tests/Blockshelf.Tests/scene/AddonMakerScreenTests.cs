@@ -7,7 +7,6 @@ using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Scene;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class AddonMakerScreenTests : IDisposable
 {
     private readonly LayoutBed _bed = new();

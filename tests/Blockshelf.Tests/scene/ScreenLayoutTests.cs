@@ -4,7 +4,6 @@ using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Scene;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class ScreenLayoutTests : IDisposable
 {
     private readonly LayoutBed _bed = new();

@@ -3,7 +3,6 @@ using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Scene;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class SubGroupBarTests : IDisposable
 {
     private readonly LayoutBed _bed = new();

@@ -8,7 +8,6 @@ using SkinMaker120;
 
 namespace Blockshelf.Tests.SkinMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class EditorTests : IDisposable
 {
     private static readonly Color32 White = Color.White.ToColor32();

@@ -3,7 +3,6 @@ using SkinMaker120;
 
 namespace Blockshelf.Tests.SkinMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class NameTests : IDisposable
 {
     private readonly SkinMakerBed _bed = new();

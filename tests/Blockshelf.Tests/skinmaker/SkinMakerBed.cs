@@ -15,12 +15,9 @@ namespace Blockshelf.Tests.SkinMaker;
 /// </summary>
 internal sealed class SkinMakerBed : IDisposable
 {
-    private readonly string _previousRoot = AppDataRoot.Current;
-
     public SkinMakerBed(Action<LayoutBed>? beforeOpening = null)
     {
         Layout = new LayoutBed();
-        AppDataRoot.Current = SceneController120.Local120.Path120;
         PluginRegistry.Register(AndroidVantryBridge.PluginClassName, Plugin);
         beforeOpening?.Invoke(Layout);
         Layout.OpenGroup(3, frames: 2);
@@ -92,10 +89,5 @@ internal sealed class SkinMakerBed : IDisposable
         return image;
     }
 
-    public void Dispose()
-    {
-        PluginRegistry.Unregister(AndroidVantryBridge.PluginClassName);
-        AppDataRoot.Current = _previousRoot;
-        Layout.Dispose();
-    }
+    public void Dispose() => Layout.Dispose();
 }

@@ -8,7 +8,6 @@ using Blockshelf.Tools;
 
 namespace Blockshelf.Tests.Tools;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class ConvertTexture120Tests : IDisposable
 {
     private readonly TextureTestBed _bed = new();
