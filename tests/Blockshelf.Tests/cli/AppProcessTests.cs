@@ -7,8 +7,10 @@ using Blockshelf.TestSupport;
 
 namespace Blockshelf.Tests.Cli;
 
-/// <summary>The app as its own process: how it starts, refuses to start, and stops.</summary>
-[Collection(nameof(WindowTests))]
+/// <summary>
+/// The app as its own process: how it starts, refuses to start, and stops. Its windows open in the
+/// child processes, so these run beside the other tests.
+/// </summary>
 public sealed class AppProcessTests : IDisposable
 {
     private readonly TempDir _data = new();
