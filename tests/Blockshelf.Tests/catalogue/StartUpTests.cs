@@ -85,12 +85,14 @@ public sealed class StartUpTests
         Assert.True(bed.Pump(() => bed.Lines(LogLevel.Warning).Count() >= 10));
         bed.Settle();
 
+        // Every sequence ends once its refused requests have; on a busy machine those take real time.
+        Assert.True(bed.Pump(() => bed.Host.Engine.Scheduler.RunningCount == 0), "a start-up sequence never ended");
+
         Assert.Equal(2, bed.Lines(LogLevel.Error).Count(l => !l.StartsWith("120: The token answer", StringComparison.Ordinal)));
         Assert.DoesNotContain(bed.Captured.Entries, e => e.Text.StartsWith("DownloadEndContent120", StringComparison.Ordinal) || e.Text.StartsWith("120: DownloadEnd", StringComparison.Ordinal));
         Assert.True(scene.Blocker.ActiveSelf);
         Assert.Empty(scene.Controller.modsList120);
         Assert.Empty(scene.Controller.wallpapersList120);
-        Assert.Equal(0, bed.Host.Engine.Scheduler.RunningCount);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
-using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Blockshelf.Catalogue;
 using Blockshelf.ContentServer;
@@ -18,6 +19,8 @@ namespace Blockshelf.Tests.Remote;
 /// </summary>
 internal sealed class RemoteTestBed : IDisposable
 {
+    private readonly Socket? _refusing;
+
     /// <param name="remoteFolder">A folder to serve in place of a fresh empty one, left as it is.</param>
     public RemoteTestBed(bool startService = true, string? remoteFolder = null)
     {
@@ -36,8 +39,10 @@ internal sealed class RemoteTestBed : IDisposable
         }
         else
         {
-            // A port nobody listens on: every request is refused.
-            var closed = "http://127.0.0.1:" + ClosedPort();
+            // A port held but never listened on: every request is refused, and no other test's service can take it meanwhile.
+            _refusing = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            _refusing.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            var closed = "http://127.0.0.1:" + ((IPEndPoint)_refusing.LocalEndPoint!).Port;
             Settings = new RemoteSettings(Credentials.AppKey, Credentials.AppSecret, Credentials.RefreshToken, closed, closed);
         }
 
@@ -113,18 +118,10 @@ internal sealed class RemoteTestBed : IDisposable
     public void Dispose()
     {
         App.Dispose();
+        _refusing?.Dispose();
         if (Service is { } service)
         {
             Task.Run(() => service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         }
-    }
-
-    private static int ClosedPort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }
