@@ -20,9 +20,6 @@ public static class NativeGallery
         set => _root.Value = value;
     }
 
-    /// <summary>Forgets a root set earlier, so the Pictures folder is looked up again.</summary>
-    public static void ResetRoot() => _root.Value = null;
-
     /// <summary>
     /// Writes <paramref name="bytes"/> into album <paramref name="album"/> under <paramref name="fileName"/>
     /// (or its numbered form) and returns the full path written.

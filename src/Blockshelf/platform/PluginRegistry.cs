@@ -24,7 +24,7 @@ public sealed class AppActivity
     public override string ToString() => "Blockshelf main activity";
 }
 
-/// <summary>The plug-in classes known by name. Registering a name again replaces the earlier class.</summary>
+/// <summary>The plug-in classes known by name, each running host its own. Registering a name again replaces the earlier class.</summary>
 public static class PluginRegistry
 {
     private static readonly HostLocal<Dictionary<string, IPluginClass>> _classes = new(static () => new(StringComparer.Ordinal));

@@ -32,8 +32,5 @@ public static class DownloadRetry120
     /// <summary>Forgets a path once it arrived whole.</summary>
     public static void Succeeded(string path) => NotBefore.Remove(path);
 
-    /// <summary>Forgets every failure; for tests.</summary>
-    internal static void Clear() => NotBefore.Clear();
-
     private static double Now() => EngineHost.CurrentOrNull?.Time.Now ?? 0;
 }
