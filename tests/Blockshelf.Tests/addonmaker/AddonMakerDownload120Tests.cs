@@ -1,6 +1,5 @@
 using AddonMaker120;
 using Blockshelf.Engine.Diagnostics;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.AddonMaker;
 

@@ -3,7 +3,6 @@ using AddonMaker120.Panels120;
 using Blockshelf.Ads;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Platform;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.AddonMaker;
 

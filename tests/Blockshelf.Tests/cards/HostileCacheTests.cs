@@ -6,7 +6,6 @@ using Blockshelf.Engine.Scene;
 using Blockshelf.Navigation;
 using Blockshelf.Remote;
 using Blockshelf.Tests.Catalogue;
-using Blockshelf.Tests.Platform;
 using Contents120;
 
 namespace Blockshelf.Tests.Cards;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Tests.Catalogue;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Cards;
 

@@ -1,7 +1,6 @@
 using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Tests.Platform;
 using Blockshelf.Tests.Scene;
 using Contents120;
 

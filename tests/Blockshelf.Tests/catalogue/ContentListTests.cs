@@ -4,7 +4,6 @@ using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
-using Blockshelf.Tests.Platform;
 using Contents120;
 
 namespace Blockshelf.Tests.Catalogue;

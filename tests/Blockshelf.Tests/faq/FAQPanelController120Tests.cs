@@ -1,7 +1,6 @@
 using Blockshelf.Navigation;
 using Blockshelf.Scene;
 using Blockshelf.Tests.Navigation;
-using Blockshelf.Tests.Platform;
 using Faq__Command120;
 
 namespace Blockshelf.Tests.Faq;

@@ -6,11 +6,9 @@ using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
 using Blockshelf.Platform;
-using Blockshelf.Platform.Ads;
 using Blockshelf.Scene;
 using Blockshelf.Tests.Ads;
 using Blockshelf.Tests.Remote;
-using Blockshelf.Tests.Scene;
 using Contents120;
 
 namespace Blockshelf.Tests.Navigation;

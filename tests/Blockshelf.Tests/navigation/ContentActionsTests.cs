@@ -5,7 +5,6 @@ using Blockshelf.Navigation;
 using Blockshelf.Platform;
 using Blockshelf.Platform.Ads;
 using Blockshelf.Tests.Ads;
-using Blockshelf.Tests.Platform;
 using Contents120;
 
 namespace Blockshelf.Tests.Navigation;

@@ -3,7 +3,6 @@ using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Navigation;
 using Blockshelf.Scene;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Navigation;
 

@@ -4,7 +4,6 @@ using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Navigation;
 using Blockshelf.Scene;
-using Blockshelf.Tests.Platform;
 using Blockshelf.Tests.Scene;
 
 namespace Blockshelf.Tests.Navigation;

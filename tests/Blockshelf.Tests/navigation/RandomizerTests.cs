@@ -1,7 +1,6 @@
 using Blockshelf.ContentServer;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Navigation;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Navigation;
 

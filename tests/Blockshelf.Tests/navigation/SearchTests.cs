@@ -1,5 +1,4 @@
 using Blockshelf.Navigation;
-using Blockshelf.Tests.Platform;
 using Blockshelf.Tests.Scene;
 using Contents120;
 

@@ -4,7 +4,6 @@ using Blockshelf.Catalogue;
 using Blockshelf.Engine.Storage;
 using Blockshelf.Navigation;
 using Blockshelf.Platform.Ads;
-using Blockshelf.Tests.Platform;
 using Contents120;
 
 namespace Blockshelf.Tests.Navigation;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Ui;
-using Blockshelf.Tests.Platform;
 using NameGenerator120;
 
 namespace Blockshelf.Tests.PlayerNames;

@@ -3,7 +3,6 @@ using Blockshelf.Catalogue;
 using Blockshelf.ContentServer;
 using Blockshelf.Engine.ThreeD;
 using Blockshelf.SampleGen;
-using Blockshelf.Tests.Platform;
 using NameGenerator120;
 
 namespace Blockshelf.Tests.PlayerNames;

@@ -1,7 +1,6 @@
 using AndroidBridge;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Scene;
-using Blockshelf.Engine.Ui;
 using Blockshelf.Platform;
 using Blockshelf.PlayerNames;
 using Blockshelf.Tests.Scene;

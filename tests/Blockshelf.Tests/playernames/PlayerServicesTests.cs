@@ -1,6 +1,5 @@
 using Blockshelf.Engine.Storage;
 using Blockshelf.PlayerNames;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.PlayerNames;
 

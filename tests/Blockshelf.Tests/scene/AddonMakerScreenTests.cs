@@ -3,7 +3,6 @@ using Blockshelf.Catalogue;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Platform;
 using Blockshelf.Scene;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Scene;
 

@@ -1,11 +1,8 @@
-using Blockshelf.Ads;
 using Blockshelf.Cards;
 using Blockshelf.Catalogue;
-using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Storage;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
-using Blockshelf.Platform;
 using Blockshelf.Remote;
 using Blockshelf.Scene;
 using Blockshelf.Tests.Remote;

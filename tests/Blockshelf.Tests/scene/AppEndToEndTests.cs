@@ -4,7 +4,6 @@ using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Navigation;
 using Blockshelf.Tests.Catalogue;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Scene;
 

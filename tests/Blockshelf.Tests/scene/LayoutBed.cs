@@ -5,7 +5,6 @@ using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
-using Blockshelf.Engine.Storage;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
 using Blockshelf.Platform.Ads;

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Blockshelf.Ads;
-using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.ContentServer;
 using Blockshelf.Engine.Diagnostics;
@@ -9,12 +7,10 @@ using Blockshelf.Engine.Host.Automation;
 using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Raylib;
 using Blockshelf.Engine.Storage;
-using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
 using Blockshelf.Platform;
 using Blockshelf.Remote;
 using Blockshelf.Scene;
-using Blockshelf.Tests.Platform;
 using Plugins.Scripts.Dropbox;
 
 namespace Blockshelf.Tests.Scene;

@@ -3,7 +3,6 @@ using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.ThreeD;
 using Blockshelf.Navigation;
-using Blockshelf.Tests.Platform;
 using SkinMaker120;
 
 namespace Blockshelf.Tests.SkinMaker;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Ui;
-using Blockshelf.Tests.Platform;
 using SkinMaker120;
 
 namespace Blockshelf.Tests.SkinMaker;

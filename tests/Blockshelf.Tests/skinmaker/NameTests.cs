@@ -1,4 +1,3 @@
-using Blockshelf.Tests.Platform;
 using SkinMaker120;
 
 namespace Blockshelf.Tests.SkinMaker;

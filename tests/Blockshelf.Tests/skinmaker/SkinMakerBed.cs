@@ -2,7 +2,6 @@ using System.Numerics;
 using AndroidBridge;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Engine.ThreeD;
 using Blockshelf.Platform;
 using Blockshelf.Tests.Scene;
 using SkinMaker120;

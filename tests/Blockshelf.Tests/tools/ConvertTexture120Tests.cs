@@ -3,7 +3,6 @@ using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Tests.Cards;
-using Blockshelf.Tests.Platform;
 using Blockshelf.Tools;
 
 namespace Blockshelf.Tests.Tools;
