@@ -1,3 +1,4 @@
+using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Scene;
