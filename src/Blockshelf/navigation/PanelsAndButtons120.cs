@@ -3,6 +3,7 @@ using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Host;
+using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.ThreeD;
 using Blockshelf.Engine.Ui;
