@@ -15,7 +15,26 @@ namespace Blockshelf.Tests;
 /// </summary>
 internal sealed class AppTestHost : IDisposable
 {
+    // Work that a finished test left running finds no host, and with it falls back to the data
+    // directory: for this test run, a folder of its own rather than the user's.
+    private static readonly string RunData = Path.Combine(Path.GetTempPath(), "blockshelf-tests-" + Environment.ProcessId);
+
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
+
+    static AppTestHost()
+    {
+        DataDirectory.Override(RunData);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(RunData, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+    }
 
     public AppTestHost(int width = 540, int height = 960, string name = "app")
     {
