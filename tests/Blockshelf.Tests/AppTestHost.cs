@@ -30,7 +30,7 @@ internal sealed class AppTestHost : IDisposable
             {
                 Directory.Delete(RunData, recursive: true);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
             }
         };
