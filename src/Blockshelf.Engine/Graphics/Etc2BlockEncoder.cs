@@ -63,6 +63,7 @@ internal sealed partial class Etc2BlockEncoder
     {
         LoadPixels(pixels);
         _bestError = int.MaxValue;
+        _distanceCount = 0;
         TrySubblockModes();
         LastSubblockError = _bestError;
         if (_bestError > 0)

@@ -119,6 +119,7 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         var refine = _quality == Etc2Quality.Fast ? 0 : count;
+        Span<int> refined = stackalloc int[refine];
         for (var r = 0; r < refine; r++)
         {
             var best = r;
@@ -128,7 +129,14 @@ internal sealed partial class Etc2BlockEncoder
             }
 
             (starts[r], starts[best]) = (starts[best], starts[r]);
-            Refine(starts[r], NormalRounds);
+
+            // Splits that round to the same colours refine to the same fit: once is enough.
+            var key = PaintKey(starts[r].C1, starts[r].C2, starts[r].HMode);
+            refined[r] = key;
+            if (!refined[..r].Contains(key))
+            {
+                Refine(starts[r], NormalRounds);
+            }
         }
     }
 

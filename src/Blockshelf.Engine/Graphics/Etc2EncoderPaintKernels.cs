@@ -26,11 +26,44 @@ internal sealed partial class Etc2BlockEncoder
     private readonly int[] _lift2 = new int[16];
 
     /// <summary>
+    /// The block's <see cref="BestDistance"/> answers so far: neighbouring splits often round to
+    /// the same colours, and refits return to colours already measured.
+    /// </summary>
+    private readonly int[] _distanceKeys = new int[32];
+    private readonly (int Error, int Distance)[] _distanceResults = new (int, int)[32];
+    private int _distanceCount;
+
+    /// <summary>
     /// The best of the eight T or H distances for two 4-bit colours, as (exact error, distance
     /// index); the first of equals. In H mode equal colours allow only odd indices, as the lowest
     /// index bit is the colours' order.
     /// </summary>
     private (int Error, int Distance) BestDistance((int R, int G, int B) c1, (int R, int G, int B) c2, bool hMode)
+    {
+        var key = PaintKey(c1, c2, hMode);
+        for (var k = 0; k < _distanceCount; k++)
+        {
+            if (_distanceKeys[k] == key)
+            {
+                return _distanceResults[k];
+            }
+        }
+
+        var result = MeasureDistances(c1, c2, hMode);
+        if (_distanceCount < _distanceKeys.Length)
+        {
+            (_distanceKeys[_distanceCount], _distanceResults[_distanceCount]) = (key, result);
+            _distanceCount++;
+        }
+
+        return result;
+    }
+
+    /// <summary>Two 4-bit colours and the mode in one number.</summary>
+    private static int PaintKey((int R, int G, int B) c1, (int R, int G, int B) c2, bool hMode) =>
+        (c1.R << 21) | (c1.G << 17) | (c1.B << 13) | (c2.R << 9) | (c2.G << 5) | (c2.B << 1) | (hMode ? 1 : 0);
+
+    private (int Error, int Distance) MeasureDistances((int R, int G, int B) c1, (int R, int G, int B) c2, bool hMode)
     {
         int r1 = Extend4(c1.R), g1 = Extend4(c1.G), b1 = Extend4(c1.B);
         int r2 = Extend4(c2.R), g2 = Extend4(c2.G), b2 = Extend4(c2.B);
