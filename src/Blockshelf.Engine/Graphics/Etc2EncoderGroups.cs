@@ -206,7 +206,7 @@ internal sealed partial class Etc2BlockEncoder
         for (var k = 0; k < 16; k++)
         {
             var i = _order[k];
-            int pr = _r[i], pg = _g[i], pb = _b[i], ps = _sum[i];
+            int pr = _r[i], pg = _g[i], pb = _b[i], ps = _subSum[i];
             (r, g, b) = (r + pr, g + pg, b + pb);
             (squares, sum, sumSquares) = (squares + (pr * pr) + (pg * pg) + (pb * pb), sum + ps, sumSquares + (ps * ps));
             if (only == 0 || k == only - 1)

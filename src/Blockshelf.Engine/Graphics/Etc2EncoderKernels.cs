@@ -25,7 +25,11 @@ internal sealed partial class Etc2BlockEncoder
     private static readonly Vector256<float> LargeTwiceF = Vector256.ConvertToSingle(LargeTwice);
     private static readonly Vector256<float> LargeCostF = Vector256.ConvertToSingle(LargeCost);
 
-    /// <summary>The four subblocks' pixels, eight each in <see cref="Subblocks"/> order, and their channel sums.</summary>
+    /// <summary>
+    /// The four subblocks' pixels, eight each in <see cref="Subblocks"/> order, and their channel
+    /// sums; the first two subblocks hold the block's pixels in order, so the first sixteen
+    /// channel sums are those of the block's pixels.
+    /// </summary>
     private readonly int[] _subR = new int[32];
     private readonly int[] _subG = new int[32];
     private readonly int[] _subB = new int[32];
@@ -35,8 +39,8 @@ internal sealed partial class Etc2BlockEncoder
     private readonly int[] _subSumB = new int[4];
     private readonly int[] _subSquares = new int[4];
 
-    /// <summary>Channel sum of each block pixel.</summary>
-    private readonly int[] _sum = new int[16];
+    /// <summary>Per channel what the planar fit needs: the sum, the sums weighted by column and by row, the sum of squares.</summary>
+    private readonly int[] _planeMoments = new int[12];
 
     private void LoadSubblocks()
     {
@@ -70,8 +74,19 @@ internal sealed partial class Etc2BlockEncoder
             _subSquares[s] = squares;
         }
 
-        // The first two subblocks hold the pixels in order.
-        Array.Copy(_subSum, _sum, 16);
+        var channels = (ReadOnlySpan<int[]>)[_r, _g, _b];
+        for (var c = 0; c < 3; c++)
+        {
+            int total = 0, byColumn = 0, byRow = 0, squares = 0;
+            var channel = channels[c];
+            for (var i = 0; i < 16; i++)
+            {
+                var p = channel[i];
+                (total, byColumn, byRow, squares) = (total + p, byColumn + ((i >> 2) * p), byRow + ((i & 3) * p), squares + (p * p));
+            }
+
+            (_planeMoments[4 * c], _planeMoments[(4 * c) + 1], _planeMoments[(4 * c) + 2], _planeMoments[(4 * c) + 3]) = (total, byColumn, byRow, squares);
+        }
     }
 
     /// <summary>
@@ -80,18 +95,19 @@ internal sealed partial class Etc2BlockEncoder
     /// </summary>
     private void LoadSubblocksVectorised()
     {
-        var squares = LoadChannel(_r, _subR, _subSumR) + LoadChannel(_g, _subG, _subSumG) + LoadChannel(_b, _subB, _subSumB);
+        var squares = LoadChannel(_r, _subR, _subSumR, 0) + LoadChannel(_g, _subG, _subSumG, 4) + LoadChannel(_b, _subB, _subSumB, 8);
         (_subSquares[0], _subSquares[1], _subSquares[2], _subSquares[3]) = (squares[0], squares[1], squares[2], squares[3]);
         for (var o = 0; o < 32; o += 8)
         {
             Store(Load(_subR, o) + Load(_subG, o) + Load(_subB, o), _subSum, o);
         }
-
-        Array.Copy(_subSum, _sum, 16);
     }
 
-    /// <summary>One channel's subblocks, their sums into <paramref name="sums"/>; returns their sums of squares.</summary>
-    private static Vector128<int> LoadChannel(int[] source, int[] target, int[] sums)
+    /// <summary>
+    /// One channel's subblocks, their sums into <paramref name="sums"/> and its planar moments
+    /// from <paramref name="moments"/> on; returns the subblocks' sums of squares.
+    /// </summary>
+    private Vector128<int> LoadChannel(int[] source, int[] target, int[] sums, int moments)
     {
         var rowsFirst = Vector256.Create(0, 1, 4, 5, 2, 3, 6, 7);
         Vector256<int> left = Load(source, 0), right = Load(source, 8);
@@ -102,6 +118,11 @@ internal sealed partial class Etc2BlockEncoder
         Store(Vector256.Create(l.GetUpper(), r.GetUpper()), target, 24);
         var (rowSums, rowSquares) = (RowPairs(left, right), RowPairs(left * left, right * right));
         (sums[0], sums[1], sums[2], sums[3]) = (rowSums[0], rowSums[1], rowSums[2], rowSums[3]);
+
+        // Both weighted sums stay below 2¹⁶ (3 · 255 · 16), so one sum across lanes gives both.
+        var weighted = Vector256.Sum((Rows * (left + right)) + Vector256.ShiftLeft((Columns * left) + ((Columns + Vector256.Create(2)) * right), 16));
+        (_planeMoments[moments], _planeMoments[moments + 1], _planeMoments[moments + 2], _planeMoments[moments + 3]) =
+            (rowSums[0] + rowSums[1], weighted >> 16, weighted & 0xFFFF, rowSquares[0] + rowSquares[1]);
         return rowSquares;
     }
 
@@ -137,11 +158,13 @@ internal sealed partial class Etc2BlockEncoder
         {
             // In single precision: every product and sum here is an integer below 2²⁴, so exact,
             // and float lanes multiply faster than integer ones.
-            var lifts = Vector256.ConvertToSingle(Vector256.Abs(Vector256.LoadUnsafe(ref pixelSum) - Vector256.Create(sum)));
+            // Through memory, as a broadcast from memory is one instruction and from a lane several.
+            Span<float> lifts = stackalloc float[8];
+            Vector256.ConvertToSingle(Vector256.Abs(Vector256.LoadUnsafe(ref pixelSum) - Vector256.Create(sum))).CopyTo(lifts);
             var total = Vector256<float>.Zero;
             for (var k = 0; k < 8; k++)
             {
-                var lift = Vector256.Create(lifts.GetElement(k));
+                var lift = Vector256.Create(lifts[k]);
                 total += Vector256.Min(SmallCostF - (SmallTwiceF * lift), LargeCostF - (LargeTwiceF * lift));
             }
 
@@ -210,9 +233,15 @@ internal sealed partial class Etc2BlockEncoder
         if (_vectorised)
         {
             NeighbourErrorsVectorised(subblock, fit, bits, box, errors);
-            return;
         }
+        else
+        {
+            NeighbourErrorsScalar(subblock, fit, bits, box, errors);
+        }
+    }
 
+    private void NeighbourErrorsScalar(int subblock, in SubFit fit, int bits, CodeBox box, Span<int> errors)
+    {
         int a = Modifiers[fit.Table][0], b = Modifiers[fit.Table][1];
         Span<int> sums = stackalloc int[8];
         Span<int> constants = stackalloc int[8];
@@ -284,15 +313,21 @@ internal sealed partial class Etc2BlockEncoder
         var modelled = inBox & Vector256.GreaterThanOrEqual(low, Vector256<int>.Zero) & Vector256.LessThanOrEqual(high, Vector256.Create(255));
         var total = Vector256.Create(_subSquares[subblock]) + (((cr * cr) + (cg * cg) + (cb * cb)) * 8)
             - (((cr * _subSumR[subblock]) + (cg * _subSumG[subblock]) + (cb * _subSumB[subblock])) * 2);
-        var codeSums = cr + cg + cb;
-        ref var pixelSum = ref _subSum[subblock * 8];
-        Vector256<int> small = Vector256.Create(a), threshold = Vector256.Create(3 * (a + b));
+        // The smaller of 3a² − 2a·|s| and 3b² − 2b·|s| is the scalar path's choice of magnitude; in
+        // single precision, exact as every value stays below 2²⁴, as in TableErrors.
+        var codeSums = Vector256.ConvertToSingle(cr + cg + cb);
+        Span<float> pixelSums = stackalloc float[8];
+        Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref _subSum[subblock * 8])).CopyTo(pixelSums);
+        Vector256<float> smallCost = Vector256.Create(3f * a * a), smallTwice = Vector256.Create(2f * a);
+        Vector256<float> largeCost = Vector256.Create(3f * b * b), largeTwice = Vector256.Create(2f * b);
+        var model = Vector256<float>.Zero;
         for (var k = 0; k < 8; k++)
         {
-            var lift = Vector256.Abs(Vector256.Create(Unsafe.Add(ref pixelSum, k)) - codeSums);
-            var m = Vector256.ConditionalSelect(Vector256.GreaterThan(lift + lift, threshold), large, small);
-            total += m * ((m * 3) - (lift + lift));
+            var lift = Vector256.Abs(Vector256.Create(pixelSums[k]) - codeSums);
+            model += Vector256.Min(smallCost - (smallTwice * lift), largeCost - (largeTwice * lift));
         }
+
+        total += Vector256.ConvertToInt32(model);
 
         var outside = ~inBox.ExtractMostSignificantBits();
         var clamped = (inBox & ~modelled).ExtractMostSignificantBits();

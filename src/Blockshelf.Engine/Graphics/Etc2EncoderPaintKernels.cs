@@ -116,7 +116,7 @@ internal sealed partial class Etc2BlockEncoder
         {
             for (var o = 0; o < 16; o += 8)
             {
-                Vector256<int> r = Load(_r, o), g = Load(_g, o), b = Load(_b, o), sum = Load(_sum, o);
+                Vector256<int> r = Load(_r, o), g = Load(_g, o), b = Load(_b, o), sum = Load(_subSum, o);
                 Store(Distance(r, g, b, r1, g1, b1), _near1, o);
                 Store(Vector256.Abs(sum - Vector256.Create(r1 + g1 + b1)), _lift1, o);
                 Store(Distance(r, g, b, r2, g2, b2), _near2, o);
@@ -130,9 +130,9 @@ internal sealed partial class Etc2BlockEncoder
         {
             int r = _r[i], g = _g[i], b = _b[i];
             _near1[i] = Square(r - r1) + Square(g - g1) + Square(b - b1);
-            _lift1[i] = Math.Abs(_sum[i] - (r1 + g1 + b1));
+            _lift1[i] = Math.Abs(_subSum[i] - (r1 + g1 + b1));
             _near2[i] = Square(r - r2) + Square(g - g2) + Square(b - b2);
-            _lift2[i] = Math.Abs(_sum[i] - (r2 + g2 + b2));
+            _lift2[i] = Math.Abs(_subSum[i] - (r2 + g2 + b2));
         }
     }
 
