@@ -95,7 +95,7 @@ internal sealed partial class Etc2BlockEncoder
     /// </summary>
     private void LoadSubblocksVectorised()
     {
-        var squares = LoadChannel(_r, _subR, _subSumR, 0) + LoadChannel(_g, _subG, _subSumG, 4) + LoadChannel(_b, _subB, _subSumB, 8);
+        var squares = LoadChannel(_subR, _subSumR, 0) + LoadChannel(_subG, _subSumG, 4) + LoadChannel(_subB, _subSumB, 8);
         (_subSquares[0], _subSquares[1], _subSquares[2], _subSquares[3]) = (squares[0], squares[1], squares[2], squares[3]);
         for (var o = 0; o < 32; o += 8)
         {
@@ -104,18 +104,17 @@ internal sealed partial class Etc2BlockEncoder
     }
 
     /// <summary>
-    /// One channel's subblocks, their sums into <paramref name="sums"/> and its planar moments
-    /// from <paramref name="moments"/> on; returns the subblocks' sums of squares.
+    /// One channel (pixels in order in its first sixteen values) laid out as subblocks, their sums
+    /// into <paramref name="sums"/> and its planar moments from <paramref name="moments"/> on;
+    /// returns the subblocks' sums of squares.
     /// </summary>
-    private Vector128<int> LoadChannel(int[] source, int[] target, int[] sums, int moments)
+    private Vector128<int> LoadChannel(int[] channel, int[] sums, int moments)
     {
         var rowsFirst = Vector256.Create(0, 1, 4, 5, 2, 3, 6, 7);
-        Vector256<int> left = Load(source, 0), right = Load(source, 8);
+        Vector256<int> left = Load(channel, 0), right = Load(channel, 8);
         var (l, r) = (Vector256.Shuffle(left, rowsFirst), Vector256.Shuffle(right, rowsFirst));
-        Store(left, target, 0);
-        Store(right, target, 8);
-        Store(Vector256.Create(l.GetLower(), r.GetLower()), target, 16);
-        Store(Vector256.Create(l.GetUpper(), r.GetUpper()), target, 24);
+        Store(Vector256.Create(l.GetLower(), r.GetLower()), channel, 16);
+        Store(Vector256.Create(l.GetUpper(), r.GetUpper()), channel, 24);
         var (rowSums, rowSquares) = (RowPairs(left, right), RowPairs(left * left, right * right));
         (sums[0], sums[1], sums[2], sums[3]) = (rowSums[0], rowSums[1], rowSums[2], rowSums[3]);
 
@@ -156,19 +155,21 @@ internal sealed partial class Etc2BlockEncoder
         ref var pixelSum = ref _subSum[subblock * 8];
         if (_vectorised)
         {
-            // In single precision: every product and sum here is an integer below 2²⁴, so exact,
-            // and float lanes multiply faster than integer ones.
-            // Through memory, as a broadcast from memory is one instruction and from a lane several.
+            // In single precision: every product and sum here is an integer below 2²⁴, so exact in
+            // any order, and float lanes multiply faster than integer ones. The lifts go through
+            // memory, as a broadcast from memory is one instruction and from a lane several; two
+            // running totals halve the chain of dependent additions.
             Span<float> lifts = stackalloc float[8];
             Vector256.ConvertToSingle(Vector256.Abs(Vector256.LoadUnsafe(ref pixelSum) - Vector256.Create(sum))).CopyTo(lifts);
-            var total = Vector256<float>.Zero;
-            for (var k = 0; k < 8; k++)
+            Vector256<float> even = Vector256<float>.Zero, odd = Vector256<float>.Zero;
+            for (var k = 0; k < 8; k += 2)
             {
-                var lift = Vector256.Create(lifts[k]);
-                total += Vector256.Min(SmallCostF - (SmallTwiceF * lift), LargeCostF - (LargeTwiceF * lift));
+                Vector256<float> first = Vector256.Create(lifts[k]), second = Vector256.Create(lifts[k + 1]);
+                even += Vector256.Min(SmallCostF - (SmallTwiceF * first), LargeCostF - (LargeTwiceF * first));
+                odd += Vector256.Min(SmallCostF - (SmallTwiceF * second), LargeCostF - (LargeTwiceF * second));
             }
 
-            (Vector256.ConvertToInt32(total) + Vector256.Create(constant)).CopyTo(errors);
+            (Vector256.ConvertToInt32(even + odd) + Vector256.Create(constant)).CopyTo(errors);
         }
         else
         {
@@ -320,14 +321,16 @@ internal sealed partial class Etc2BlockEncoder
         Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref _subSum[subblock * 8])).CopyTo(pixelSums);
         Vector256<float> smallCost = Vector256.Create(3f * a * a), smallTwice = Vector256.Create(2f * a);
         Vector256<float> largeCost = Vector256.Create(3f * b * b), largeTwice = Vector256.Create(2f * b);
-        var model = Vector256<float>.Zero;
-        for (var k = 0; k < 8; k++)
+        Vector256<float> even = Vector256<float>.Zero, odd = Vector256<float>.Zero;
+        for (var k = 0; k < 8; k += 2)
         {
-            var lift = Vector256.Abs(Vector256.Create(pixelSums[k]) - codeSums);
-            model += Vector256.Min(smallCost - (smallTwice * lift), largeCost - (largeTwice * lift));
+            var first = Vector256.Abs(Vector256.Create(pixelSums[k]) - codeSums);
+            var second = Vector256.Abs(Vector256.Create(pixelSums[k + 1]) - codeSums);
+            even += Vector256.Min(smallCost - (smallTwice * first), largeCost - (largeTwice * first));
+            odd += Vector256.Min(smallCost - (smallTwice * second), largeCost - (largeTwice * second));
         }
 
-        total += Vector256.ConvertToInt32(model);
+        total += Vector256.ConvertToInt32(even + odd);
 
         var outside = ~inBox.ExtractMostSignificantBits();
         var clamped = (inBox & ~modelled).ExtractMostSignificantBits();

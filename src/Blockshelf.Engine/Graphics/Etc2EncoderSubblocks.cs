@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
 namespace Blockshelf.Engine.Graphics;
@@ -27,8 +29,7 @@ internal sealed partial class Etc2BlockEncoder
                 break;
             }
 
-            var a = FitSubblock(first, 5, CodeBox.Full(5));
-            var b = FitSubblock(second, 5, CodeBox.Full(5));
+            var (a, b) = FitPair(first, second, 5);
             if (FitsDifference(a, b))
             {
                 // Close colours: five bits each beat four, so the individual mode is only worth a look at Best.
@@ -66,9 +67,47 @@ internal sealed partial class Etc2BlockEncoder
 
     private void OfferIndividual(int flip)
     {
-        var first = FitSubblock(flip * 2, 4, CodeBox.Full(4));
-        var second = FitSubblock((flip * 2) + 1, 4, CodeBox.Full(4));
+        var (first, second) = FitPair(flip * 2, (flip * 2) + 1, 4);
         Offer(first, second, flip, differential: false);
+    }
+
+    /// <summary>Two subblocks fitted with any code; Fast's vector path takes both in one pass.</summary>
+    private (SubFit First, SubFit Second) FitPair(int first, int second, int bits)
+    {
+        if (_quality != Etc2Quality.Fast || !_vectorised)
+        {
+            return (FitSubblock(first, bits, CodeBox.Full(bits)), FitSubblock(second, bits, CodeBox.Full(bits)));
+        }
+
+        // What FitSubblock does at Fast, for both subblocks in one loop of two independent chains.
+        int ar = Quantizer.QuantizeMeanOf8(_subSumR[first], bits), ag = Quantizer.QuantizeMeanOf8(_subSumG[first], bits), ab = Quantizer.QuantizeMeanOf8(_subSumB[first], bits);
+        int br = Quantizer.QuantizeMeanOf8(_subSumR[second], bits), bg = Quantizer.QuantizeMeanOf8(_subSumG[second], bits), bb = Quantizer.QuantizeMeanOf8(_subSumB[second], bits);
+        int acr = Quantizer.Extend(ar, bits), acg = Quantizer.Extend(ag, bits), acb = Quantizer.Extend(ab, bits);
+        int bcr = Quantizer.Extend(br, bits), bcg = Quantizer.Extend(bg, bits), bcb = Quantizer.Extend(bb, bits);
+        Span<float> lifts = stackalloc float[16];
+        Vector256.ConvertToSingle(Vector256.Abs(Load(_subSum, first * 8) - Vector256.Create(acr + acg + acb))).CopyTo(lifts);
+        Vector256.ConvertToSingle(Vector256.Abs(Load(_subSum, second * 8) - Vector256.Create(bcr + bcg + bcb))).CopyTo(lifts[8..]);
+        Vector256<float> totalA = Vector256<float>.Zero, totalB = Vector256<float>.Zero;
+        for (var k = 0; k < 8; k++)
+        {
+            Vector256<float> liftA = Vector256.Create(lifts[k]), liftB = Vector256.Create(lifts[8 + k]);
+            totalA += Vector256.Min(SmallCostF - (SmallTwiceF * liftA), LargeCostF - (LargeTwiceF * liftA));
+            totalB += Vector256.Min(SmallCostF - (SmallTwiceF * liftB), LargeCostF - (LargeTwiceF * liftB));
+        }
+
+        Span<int> errors = stackalloc int[16];
+        (Vector256.ConvertToInt32(totalA) + Vector256.Create(BaseError(first, acr, acg, acb))).CopyTo(errors);
+        (Vector256.ConvertToInt32(totalB) + Vector256.Create(BaseError(second, bcr, bcg, bcb))).CopyTo(errors[8..]);
+        return (PickTable(first, (ar, ag, ab), bits, (acr, acg, acb), errors[..8]), PickTable(second, (br, bg, bb), bits, (bcr, bcg, bcb), errors[8..]));
+    }
+
+    /// <summary>The table of lowest error for a code, measured exactly when the clamp-free error only bounds it.</summary>
+    private SubFit PickTable(int subblock, (int R, int G, int B) code, int bits, (int R, int G, int B) extended, Span<int> errors)
+    {
+        var table = FirstSmallest(errors);
+        int low = Math.Min(extended.R, Math.Min(extended.G, extended.B)), high = Math.Max(extended.R, Math.Max(extended.G, extended.B));
+        var error = InRange(low, high, Modifiers[table][1]) ? errors[table] : SubblockError(subblock, code, bits, table, int.MaxValue, out _);
+        return new SubFit(code.R, code.G, code.B, table, error);
     }
 
     private static bool FitsDifference(in SubFit a, in SubFit b) =>
@@ -84,11 +123,7 @@ internal sealed partial class Etc2BlockEncoder
             Quantizer.QuantizeMeanOf8(_subSumR[subblock], bits), Quantizer.QuantizeMeanOf8(_subSumG[subblock], bits), Quantizer.QuantizeMeanOf8(_subSumB[subblock], bits));
         Span<int> errors = stackalloc int[8];
         var estimated = TableErrors(subblock, Quantizer.Extend(start.R, bits), Quantizer.Extend(start.G, bits), Quantizer.Extend(start.B, bits), errors);
-        var first = 0;
-        for (var t = 1; t < 8; t++)
-        {
-            first = errors[t] < errors[first] ? t : first;
-        }
+        var first = FirstSmallest(errors);
 
         // An estimated error is an upper bound: the exact one only makes the winner better.
         var best = new SubFit(start.R, start.G, start.B, first, (estimated & (1 << first)) == 0 ? errors[first] : SubblockError(subblock, start, bits, first, int.MaxValue, out _));
@@ -184,6 +219,27 @@ internal sealed partial class Etc2BlockEncoder
             1 => (fit.R, fit.G + step, fit.B),
             _ => (fit.R, fit.G, fit.B + step),
         };
+    }
+
+    /// <summary>Index of the lowest of eight errors, the first of equals.</summary>
+    private int FirstSmallest(Span<int> errors)
+    {
+        if (_vectorised)
+        {
+            var all = Vector256.Create<int>(errors);
+            var low = Vector256.Min(all, Vector256.Shuffle(all, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+            low = Vector256.Min(low, Vector256.Shuffle(low, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+            low = Vector256.Min(low, Vector256.Shuffle(low, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+            return BitOperations.TrailingZeroCount(Vector256.Equals(all, low).ExtractMostSignificantBits());
+        }
+
+        var first = 0;
+        for (var t = 1; t < 8; t++)
+        {
+            first = errors[t] < errors[first] ? t : first;
+        }
+
+        return first;
     }
 
     /// <summary>A bit mask of the two tables with the lowest errors.</summary>
