@@ -140,6 +140,22 @@ internal sealed partial class Etc2BlockEncoder
 
     private static int Square(int v) => v * v;
 
+    /// <summary>
+    /// Scratch of fixed size on the stack. Unlike stackalloc, it leaves a method with loops free
+    /// to be recompiled with the profile of its hot paths.
+    /// </summary>
+    [InlineArray(8)]
+    private struct Eight<T>
+    {
+        private T _first;
+    }
+
+    [InlineArray(16)]
+    private struct Sixteen<T>
+    {
+        private T _first;
+    }
+
     /// <summary>Nearest code of n bits (4 to 7) for each 8-bit value, under the format's bit replication.</summary>
     private static class Quantizer
     {

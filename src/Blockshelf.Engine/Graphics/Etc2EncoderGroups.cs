@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -100,7 +101,8 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         // Every candidate gets its start, and Normal refines them best first.
-        Span<PaintFit> starts = stackalloc PaintFit[count];
+        Unsafe.SkipInit(out Eight<PaintFit> startBuffer);
+        var starts = ((Span<PaintFit>)startBuffer)[..count];
         for (var c = 0; c < count; c++)
         {
             var (low, high) = SplitMeans(_candidates[c].Split, moments);
@@ -119,7 +121,8 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         var refine = _quality == Etc2Quality.Fast ? 0 : count;
-        Span<int> refined = stackalloc int[refine];
+        Unsafe.SkipInit(out Eight<int> refinedBuffer);
+        Span<int> refined = refinedBuffer;
         for (var r = 0; r < refine; r++)
         {
             var best = r;
@@ -156,9 +159,10 @@ internal sealed partial class Etc2BlockEncoder
     /// </summary>
     private int RankSplits(int keep, int only)
     {
-        Span<float> h = stackalloc float[16];
-        Span<float> lowSingle = stackalloc float[16];
-        Span<float> highSingle = stackalloc float[16];
+        Unsafe.SkipInit(out Sixteen<float> hBuffer);
+        Unsafe.SkipInit(out Sixteen<float> lowBuffer);
+        Unsafe.SkipInit(out Sixteen<float> highBuffer);
+        Span<float> h = hBuffer, lowSingle = lowBuffer, highSingle = highBuffer;
         SplitEstimates(h, lowSingle, highSingle, only);
 
         // No candidate is fitted whose estimate cannot beat the block's best: the estimate misses

@@ -159,7 +159,8 @@ internal sealed partial class Etc2BlockEncoder
             // any order, and float lanes multiply faster than integer ones. The lifts go through
             // memory, as a broadcast from memory is one instruction and from a lane several; two
             // running totals halve the chain of dependent additions.
-            Span<float> lifts = stackalloc float[8];
+            Unsafe.SkipInit(out Eight<float> liftBuffer);
+            Span<float> lifts = liftBuffer;
             Vector256.ConvertToSingle(Vector256.Abs(Vector256.LoadUnsafe(ref pixelSum) - Vector256.Create(sum))).CopyTo(lifts);
             Vector256<float> even = Vector256<float>.Zero, odd = Vector256<float>.Zero;
             for (var k = 0; k < 8; k += 2)
@@ -317,7 +318,8 @@ internal sealed partial class Etc2BlockEncoder
         // The smaller of 3a² − 2a·|s| and 3b² − 2b·|s| is the scalar path's choice of magnitude; in
         // single precision, exact as every value stays below 2²⁴, as in TableErrors.
         var codeSums = Vector256.ConvertToSingle(cr + cg + cb);
-        Span<float> pixelSums = stackalloc float[8];
+        Unsafe.SkipInit(out Eight<float> pixelSumBuffer);
+        Span<float> pixelSums = pixelSumBuffer;
         Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref _subSum[subblock * 8])).CopyTo(pixelSums);
         Vector256<float> smallCost = Vector256.Create(3f * a * a), smallTwice = Vector256.Create(2f * a);
         Vector256<float> largeCost = Vector256.Create(3f * b * b), largeTwice = Vector256.Create(2f * b);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
@@ -70,7 +71,8 @@ internal sealed partial class Etc2BlockEncoder
         PrepareTwoBases(r1, g1, b1, r2, g2, b2);
         int low1 = Math.Min(r1, Math.Min(g1, b1)), high1 = Math.Max(r1, Math.Max(g1, b1));
         int low2 = Math.Min(r2, Math.Min(g2, b2)), high2 = Math.Max(r2, Math.Max(g2, b2));
-        Span<int> errors = stackalloc int[8];
+        Unsafe.SkipInit(out Eight<int> errorBuffer);
+        Span<int> errors = errorBuffer;
         if (hMode)
         {
             ModelHErrors(errors);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
@@ -84,7 +85,8 @@ internal sealed partial class Etc2BlockEncoder
         int br = Quantizer.QuantizeMeanOf8(_subSumR[second], bits), bg = Quantizer.QuantizeMeanOf8(_subSumG[second], bits), bb = Quantizer.QuantizeMeanOf8(_subSumB[second], bits);
         int acr = Quantizer.Extend(ar, bits), acg = Quantizer.Extend(ag, bits), acb = Quantizer.Extend(ab, bits);
         int bcr = Quantizer.Extend(br, bits), bcg = Quantizer.Extend(bg, bits), bcb = Quantizer.Extend(bb, bits);
-        Span<float> lifts = stackalloc float[16];
+        Unsafe.SkipInit(out Sixteen<float> liftBuffer);
+        Span<float> lifts = liftBuffer;
         Vector256.ConvertToSingle(Vector256.Abs(Load(_subSum, first * 8) - Vector256.Create(acr + acg + acb))).CopyTo(lifts);
         Vector256.ConvertToSingle(Vector256.Abs(Load(_subSum, second * 8) - Vector256.Create(bcr + bcg + bcb))).CopyTo(lifts[8..]);
         Vector256<float> totalA = Vector256<float>.Zero, totalB = Vector256<float>.Zero;
@@ -95,7 +97,8 @@ internal sealed partial class Etc2BlockEncoder
             totalB += Vector256.Min(SmallCostF - (SmallTwiceF * liftB), LargeCostF - (LargeTwiceF * liftB));
         }
 
-        Span<int> errors = stackalloc int[16];
+        Unsafe.SkipInit(out Sixteen<int> errorBuffer);
+        Span<int> errors = errorBuffer;
         (Vector256.ConvertToInt32(totalA) + Vector256.Create(BaseError(first, acr, acg, acb))).CopyTo(errors);
         (Vector256.ConvertToInt32(totalB) + Vector256.Create(BaseError(second, bcr, bcg, bcb))).CopyTo(errors[8..]);
         return (PickTable(first, (ar, ag, ab), bits, (acr, acg, acb), errors[..8]), PickTable(second, (br, bg, bb), bits, (bcr, bcg, bcb), errors[8..]));
@@ -121,7 +124,8 @@ internal sealed partial class Etc2BlockEncoder
         float meanR = _subSumR[subblock] / 8f, meanG = _subSumG[subblock] / 8f, meanB = _subSumB[subblock] / 8f;
         var start = box.Clamp(
             Quantizer.QuantizeMeanOf8(_subSumR[subblock], bits), Quantizer.QuantizeMeanOf8(_subSumG[subblock], bits), Quantizer.QuantizeMeanOf8(_subSumB[subblock], bits));
-        Span<int> errors = stackalloc int[8];
+        Unsafe.SkipInit(out Eight<int> errorBuffer);
+        Span<int> errors = errorBuffer;
         var estimated = TableErrors(subblock, Quantizer.Extend(start.R, bits), Quantizer.Extend(start.G, bits), Quantizer.Extend(start.B, bits), errors);
         var first = FirstSmallest(errors);
 
@@ -184,7 +188,8 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>Moves to the best code one step away in one channel while that lowers the error.</summary>
     private SubFit NudgeChannels(int subblock, int bits, CodeBox box, SubFit fit)
     {
-        Span<int> errors = stackalloc int[6];
+        Unsafe.SkipInit(out Eight<int> errorBuffer);
+        Span<int> errors = errorBuffer;
         for (var round = 0; round < 3 && fit.Error > 0; round++)
         {
             NeighbourErrors(subblock, fit, bits, box, errors);
