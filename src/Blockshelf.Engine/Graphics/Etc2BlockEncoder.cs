@@ -145,13 +145,13 @@ internal sealed partial class Etc2BlockEncoder
     /// to be recompiled with the profile of its hot paths.
     /// </summary>
     [InlineArray(8)]
-    private struct Eight<T>
+    internal struct Eight<T>
     {
         private T _first;
     }
 
     [InlineArray(16)]
-    private struct Sixteen<T>
+    internal struct Sixteen<T>
     {
         private T _first;
     }

@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
@@ -328,12 +328,14 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         block |= ((ulong)first.Table << 37) | ((ulong)second.Table << 34) | ((ulong)flip << 32);
-        Span<int> paint = stackalloc int[24];
-        SubblockPaint(first, bits, paint[..12]);
-        SubblockPaint(second, bits, paint[12..]);
+        Unsafe.SkipInit(out Sixteen<int> firstPaint);
+        Unsafe.SkipInit(out Sixteen<int> secondPaint);
+        Span<int> paint = firstPaint, otherPaint = secondPaint;
+        SubblockPaint(first, bits, paint);
+        SubblockPaint(second, bits, otherPaint);
 
         // The second subblock is columns 2-3 side by side, rows 2-3 on top.
-        return block | NearestIndices(paint[..12], paint[12..], flip == 0 ? 0xFF00 : 0xCCCC);
+        return block | NearestIndices(paint, otherPaint, flip == 0 ? 0xFF00 : 0xCCCC);
     }
 
     private static void SubblockPaint(in SubFit fit, int bits, Span<int> paint)

@@ -220,7 +220,8 @@ internal sealed partial class Etc2BlockEncoder
 
     private ulong PaintIndices((int R, int G, int B) c1, (int R, int G, int B) c2, int distance, bool hMode)
     {
-        Span<int> paint = stackalloc int[12];
+        Unsafe.SkipInit(out Sixteen<int> paintBuffer);
+        Span<int> paint = paintBuffer;
         Paint(c1, c2, distance, hMode, paint);
         return NearestIndices(paint, paint, 0);
     }
