@@ -164,6 +164,10 @@ internal sealed partial class Etc2BlockEncoder
         Unsafe.SkipInit(out Sixteen<float> highBuffer);
         Span<float> h = hBuffer, lowSingle = lowBuffer, highSingle = highBuffer;
         SplitEstimates(h, lowSingle, highSingle, only);
+        if (_vectorised && only == 0)
+        {
+            return LowestEstimates(h, lowSingle, highSingle, keep);
+        }
 
         // No candidate is fitted whose estimate cannot beat the block's best: the estimate misses
         // what clamping and pixels changing group win back, but rarely enough to matter.
@@ -193,6 +197,51 @@ internal sealed partial class Etc2BlockEncoder
             }
 
             worst = count == keep ? _candidates[keep - 1].Estimate : _bestError;
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// <see cref="RankSplits"/>' list without its branches, which a noisy block's estimates make a
+    /// coin toss: the lowest estimate below the block's best is taken, the first in split and then
+    /// fit order among equals, and removed, until the list is full. That is the same list as
+    /// inserting them one by one.
+    /// </summary>
+    private int LowestEstimates(Span<float> h, Span<float> lowSingle, Span<float> highSingle, int keep)
+    {
+        // The last index is no split.
+        var none = Vector256.Create(float.PositiveInfinity);
+        var split = Vector256.LessThan(LaneIndex, Vector256.Create(7)).AsSingle();
+        Vector256<float> h0 = Vector256.Create<float>(h), l0 = Vector256.Create<float>(lowSingle), t0 = Vector256.Create<float>(highSingle);
+        var h1 = Vector256.ConditionalSelect(split, Vector256.Create<float>(h[8..]), none);
+        var l1 = Vector256.ConditionalSelect(split, Vector256.Create<float>(lowSingle[8..]), none);
+        var t1 = Vector256.ConditionalSelect(split, Vector256.Create<float>(highSingle[8..]), none);
+        var bound = (float)_bestError;
+        var count = 0;
+        while (count < keep)
+        {
+            var low = Vector256.Min(Vector256.Min(Vector256.Min(h0, h1), Vector256.Min(l0, l1)), Vector256.Min(t0, t1));
+            low = Vector256.Min(low, Vector256.Shuffle(low, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+            low = Vector256.Min(low, Vector256.Shuffle(low, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+            low = Vector256.Min(low, Vector256.Shuffle(low, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+            var estimate = low.ToScalar();
+            if (!(estimate < bound))
+            {
+                break;
+            }
+
+            var atH = Vector256.Equals(h0, low).ExtractMostSignificantBits() | (Vector256.Equals(h1, low).ExtractMostSignificantBits() << 8);
+            var atLow = Vector256.Equals(l0, low).ExtractMostSignificantBits() | (Vector256.Equals(l1, low).ExtractMostSignificantBits() << 8);
+            var atHigh = Vector256.Equals(t0, low).ExtractMostSignificantBits() | (Vector256.Equals(t1, low).ExtractMostSignificantBits() << 8);
+            var k = BitOperations.TrailingZeroCount(atH | atLow | atHigh);
+            var fit = ((atH >> k) & 1) != 0 ? GroupFit.H : ((atLow >> k) & 1) != 0 ? GroupFit.TLowSingle : GroupFit.THighSingle;
+            _candidates[count++] = new GroupCandidate(estimate, k + 1, fit);
+            var lane = Vector256.Equals(LaneIndex, Vector256.Create(k & 7)).AsSingle();
+            var (first, second) = (lane & Vector256.Create(k < 8 ? -1 : 0).AsSingle(), lane & Vector256.Create(k < 8 ? 0 : -1).AsSingle());
+            (h0, h1) = fit == GroupFit.H ? (Vector256.ConditionalSelect(first, none, h0), Vector256.ConditionalSelect(second, none, h1)) : (h0, h1);
+            (l0, l1) = fit == GroupFit.TLowSingle ? (Vector256.ConditionalSelect(first, none, l0), Vector256.ConditionalSelect(second, none, l1)) : (l0, l1);
+            (t0, t1) = fit == GroupFit.THighSingle ? (Vector256.ConditionalSelect(first, none, t0), Vector256.ConditionalSelect(second, none, t1)) : (t0, t1);
         }
 
         return count;
