@@ -47,6 +47,9 @@ internal sealed partial class Etc2BlockEncoder
     private readonly int[] _lowSum = new int[16];
     private readonly int[] _lowSumSquares = new int[16];
     private readonly int[] _order = new int[16];
+
+    /// <summary>The block's r, g, b, r² + g² + b², channel sum and its square, summed, for Fast's one split.</summary>
+    private (int R, int G, int B, int Squares, int Sum, int SumSquares) _totals;
     private readonly GroupCandidate[] _candidates = new GroupCandidate[NormalCandidates];
 
     private enum GroupFit
@@ -84,13 +87,23 @@ internal sealed partial class Etc2BlockEncoder
 
         // Fast takes the split at the centre, where the axis parts the two groups; Normal ranks them all.
         var fast = _quality == Etc2Quality.Fast;
-        var only = fast ? CentreSplit() : 0;
-        if (fast && only == 0)
+        var below = fast ? BelowCentre() : 0;
+        var only = BitOperations.PopCount((uint)below);
+        if (fast && only is 0 or 16)
         {
             return;
         }
 
-        Sort(_projection, _order, sidesOnly: fast, _vectorised);
+        if (fast)
+        {
+            CentreSums(below, only, moments);
+        }
+        else
+        {
+            Sort(_projection, _order, _vectorised);
+            only = 0;
+        }
+
         var count = RankSplits(fast ? FastCandidates : NormalCandidates, only);
 
         // Rounding included, the estimates rarely overshoot much: with none below the block's
@@ -256,16 +269,18 @@ internal sealed partial class Etc2BlockEncoder
     private void SplitEstimates(Span<float> h, Span<float> lowSingle, Span<float> highSingle, int only)
     {
         int r = 0, g = 0, b = 0, squares = 0, sum = 0, sumSquares = 0;
-        for (var k = 0; k < 16; k++)
+        if (only != 0)
+        {
+            (r, g, b, squares, sum, sumSquares) = _totals;
+        }
+
+        for (var k = 0; k < 16 && only == 0; k++)
         {
             var i = _order[k];
             int pr = _r[i], pg = _g[i], pb = _b[i], ps = _subSum[i];
             (r, g, b) = (r + pr, g + pg, b + pb);
             (squares, sum, sumSquares) = (squares + (pr * pr) + (pg * pg) + (pb * pb), sum + ps, sumSquares + (ps * ps));
-            if (only == 0 || k == only - 1)
-            {
-                (_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k]) = (r, g, b, squares, sum, sumSquares);
-            }
+            (_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k]) = (r, g, b, squares, sum, sumSquares);
         }
 
         if (_vectorised && only == 0)
@@ -370,48 +385,49 @@ internal sealed partial class Etc2BlockEncoder
         return ((cuu + cvv) / 2) - MathF.Sqrt((half * half) + (cuv * cuv));
     }
 
-    /// <summary>How many pixels project below the centre; 0 when none or all do.</summary>
-    private int CentreSplit()
+    /// <summary>A bit for each pixel that projects below the centre.</summary>
+    private int BelowCentre()
     {
+        if (_vectorised)
+        {
+            var projection = MemoryMarshal.CreateReadOnlySpan(ref MemoryMarshal.GetArrayDataReference(_projection), 16);
+            return (int)(Vector256.LessThan(Vector256.Create(projection), Vector256<float>.Zero).ExtractMostSignificantBits()
+                | (Vector256.LessThan(Vector256.Create(projection[8..]), Vector256<float>.Zero).ExtractMostSignificantBits() << 8));
+        }
+
         var below = 0;
         for (var i = 0; i < 16; i++)
         {
-            below += _projection[i] < 0 ? 1 : 0;
+            below |= (_projection[i] < 0 ? 1 : 0) << i;
         }
 
-        return below is 0 or 16 ? 0 : below;
+        return below;
     }
 
     /// <summary>
-    /// Pixel indices in ascending order of key (to 1/64), ties in index order; or, when
-    /// <paramref name="sidesOnly"/>, those below zero first and the rest after, in no set order.
+    /// The split sums <see cref="SplitEstimates"/> reads for the one split after the
+    /// <paramref name="count"/> pixels below the centre, and the block's totals, from the moments.
     /// </summary>
-    private static void Sort(float[] keys, int[] order, bool sidesOnly, bool vectorised)
+    private void CentreSums(int below, int count, in PixelMoments m)
     {
-        if (sidesOnly)
+        int r = 0, g = 0, b = 0, squares = 0, sum = 0, sumSquares = 0;
+        for (var mask = below; mask != 0; mask &= mask - 1)
         {
-            // By bit masks: which side a pixel falls on is a coin toss in a noisy block, too
-            // costly to branch on.
-            var below = 0;
-            for (var i = 0; i < 16; i++)
-            {
-                below |= (keys[i] < 0 ? 1 : 0) << i;
-            }
-
-            var k = 0;
-            for (var mask = below; mask != 0; mask &= mask - 1)
-            {
-                order[k++] = BitOperations.TrailingZeroCount(mask);
-            }
-
-            for (var mask = ~below & 0xFFFF; mask != 0; mask &= mask - 1)
-            {
-                order[k++] = BitOperations.TrailingZeroCount(mask);
-            }
-
-            return;
+            var i = BitOperations.TrailingZeroCount(mask);
+            int pr = _r[i], pg = _g[i], pb = _b[i], ps = _subSum[i];
+            (r, g, b) = (r + pr, g + pg, b + pb);
+            (squares, sum, sumSquares) = (squares + (pr * pr) + (pg * pg) + (pb * pb), sum + ps, sumSquares + (ps * ps));
         }
 
+        var k = count - 1;
+        (_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k]) = (r, g, b, squares, sum, sumSquares);
+        var pixelSquares = m.RR + m.GG + m.BB;
+        _totals = (m.R, m.G, m.B, pixelSquares, m.R + m.G + m.B, pixelSquares + (2 * (m.RG + m.RB + m.GB)));
+    }
+
+    /// <summary>Pixel indices in ascending order of key (to 1/64), ties in index order.</summary>
+    private static void Sort(float[] keys, int[] order, bool vectorised)
+    {
         if (vectorised)
         {
             RankSort(keys, order);
