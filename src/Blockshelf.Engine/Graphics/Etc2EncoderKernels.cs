@@ -186,22 +186,18 @@ internal sealed partial class Etc2BlockEncoder
             }
         }
 
-        // Larger tables clamp first, so the tables to flag or measure are the last few.
-        int low = Math.Min(cr, Math.Min(cg, cb)), high = Math.Max(cr, Math.Max(cg, cb));
-        var estimated = 0;
-        for (var t = 7; t >= 0 && !InRange(low, high, Modifiers[t][1]); t--)
+        var clamping = Clamping(cr, cg, cb);
+        if (_quality != Etc2Quality.Best)
         {
-            if (_quality == Etc2Quality.Best)
-            {
-                errors[t] = ClampedSubblockError(subblock, cr, cg, cb, t, out _);
-            }
-            else
-            {
-                estimated |= 1 << t;
-            }
+            return clamping;
         }
 
-        return estimated;
+        for (var t = 7; t >= 0 && (clamping & (1 << t)) != 0; t--)
+        {
+            errors[t] = ClampedSubblockError(subblock, cr, cg, cb, t, out _);
+        }
+
+        return 0;
     }
 
     /// <summary>

@@ -75,12 +75,12 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>Two subblocks fitted with any code; Fast's vector path takes both in one pass.</summary>
     private (SubFit First, SubFit Second) FitPair(int first, int second, int bits)
     {
-        if (_quality != Etc2Quality.Fast || !_vectorised)
+        if (_quality == Etc2Quality.Best || !_vectorised)
         {
             return (FitSubblock(first, bits, CodeBox.Full(bits)), FitSubblock(second, bits, CodeBox.Full(bits)));
         }
 
-        // What FitSubblock does at Fast, for both subblocks in one loop of two independent chains.
+        // FitSubblock's table errors for both subblocks in one loop of two independent chains.
         int ar = Quantizer.QuantizeMeanOf8(_subSumR[first], bits), ag = Quantizer.QuantizeMeanOf8(_subSumG[first], bits), ab = Quantizer.QuantizeMeanOf8(_subSumB[first], bits);
         int br = Quantizer.QuantizeMeanOf8(_subSumR[second], bits), bg = Quantizer.QuantizeMeanOf8(_subSumG[second], bits), bb = Quantizer.QuantizeMeanOf8(_subSumB[second], bits);
         int acr = Quantizer.Extend(ar, bits), acg = Quantizer.Extend(ag, bits), acb = Quantizer.Extend(ab, bits);
@@ -101,16 +101,23 @@ internal sealed partial class Etc2BlockEncoder
         Span<int> errors = errorBuffer;
         (Vector256.ConvertToInt32(totalA) + Vector256.Create(BaseError(first, acr, acg, acb))).CopyTo(errors);
         (Vector256.ConvertToInt32(totalB) + Vector256.Create(BaseError(second, bcr, bcg, bcb))).CopyTo(errors[8..]);
-        return (PickTable(first, (ar, ag, ab), bits, (acr, acg, acb), errors[..8]), PickTable(second, (br, bg, bb), bits, (bcr, bcg, bcb), errors[8..]));
+        var full = CodeBox.Full(bits);
+        return (
+            FitFromTables(first, bits, full, (ar, ag, ab), errors[..8], Clamping(acr, acg, acb)),
+            FitFromTables(second, bits, full, (br, bg, bb), errors[8..], Clamping(bcr, bcg, bcb)));
     }
 
-    /// <summary>The table of lowest error for a code, measured exactly when the clamp-free error only bounds it.</summary>
-    private SubFit PickTable(int subblock, (int R, int G, int B) code, int bits, (int R, int G, int B) extended, Span<int> errors)
+    /// <summary>A bit for each table whose large modifier clamps an extended base colour; larger tables clamp first.</summary>
+    private static int Clamping(int cr, int cg, int cb)
     {
-        var table = FirstSmallest(errors);
-        int low = Math.Min(extended.R, Math.Min(extended.G, extended.B)), high = Math.Max(extended.R, Math.Max(extended.G, extended.B));
-        var error = InRange(low, high, Modifiers[table][1]) ? errors[table] : SubblockError(subblock, code, bits, table, int.MaxValue, out _);
-        return new SubFit(code.R, code.G, code.B, table, error);
+        int low = Math.Min(cr, Math.Min(cg, cb)), high = Math.Max(cr, Math.Max(cg, cb));
+        var clamping = 0;
+        for (var t = 7; t >= 0 && !InRange(low, high, Modifiers[t][1]); t--)
+        {
+            clamping |= 1 << t;
+        }
+
+        return clamping;
     }
 
     private static bool FitsDifference(in SubFit a, in SubFit b) =>
@@ -121,12 +128,21 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>Best base colour code (within the box) and table for one subblock.</summary>
     private SubFit FitSubblock(int subblock, int bits, CodeBox box)
     {
-        float meanR = _subSumR[subblock] / 8f, meanG = _subSumG[subblock] / 8f, meanB = _subSumB[subblock] / 8f;
         var start = box.Clamp(
             Quantizer.QuantizeMeanOf8(_subSumR[subblock], bits), Quantizer.QuantizeMeanOf8(_subSumG[subblock], bits), Quantizer.QuantizeMeanOf8(_subSumB[subblock], bits));
         Unsafe.SkipInit(out Eight<int> errorBuffer);
         Span<int> errors = errorBuffer;
         var estimated = TableErrors(subblock, Quantizer.Extend(start.R, bits), Quantizer.Extend(start.G, bits), Quantizer.Extend(start.B, bits), errors);
+        return FitFromTables(subblock, bits, box, start, errors, estimated);
+    }
+
+    /// <summary>
+    /// The rest of <see cref="FitSubblock"/> from the start code's error for each table, those
+    /// flagged in <paramref name="estimated"/> only bounds.
+    /// </summary>
+    private SubFit FitFromTables(int subblock, int bits, CodeBox box, (int R, int G, int B) start, Span<int> errors, int estimated)
+    {
+        float meanR = _subSumR[subblock] / 8f, meanG = _subSumG[subblock] / 8f, meanB = _subSumB[subblock] / 8f;
         var first = FirstSmallest(errors);
 
         // An estimated error is an upper bound: the exact one only makes the winner better.
