@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -223,8 +224,8 @@ internal sealed partial class Etc2BlockEncoder
 
     /// <summary>
     /// Exact errors of the six codes one step from a fit's in one channel (<see cref="Neighbour"/>
-    /// order), int.MaxValue for those outside the box. Those that do not clamp share one pass,
-    /// a lane per code.
+    /// order), int.MaxValue for those outside the box and in the two last of the eight errors.
+    /// Those that do not clamp share one pass, a lane per code.
     /// </summary>
     private void NeighbourErrors(int subblock, in SubFit fit, int bits, CodeBox box, Span<int> errors)
     {
@@ -246,6 +247,7 @@ internal sealed partial class Etc2BlockEncoder
         sums.Clear();
         constants.Clear();
         var modelled = 0;
+        (errors[6], errors[7]) = (int.MaxValue, int.MaxValue);
         for (var n = 0; n < 6; n++)
         {
             var code = Neighbour(fit, n);
@@ -330,13 +332,11 @@ internal sealed partial class Etc2BlockEncoder
 
         total += Vector256.ConvertToInt32(even + odd);
 
-        var outside = ~inBox.ExtractMostSignificantBits();
-        var clamped = (inBox & ~modelled).ExtractMostSignificantBits();
-        for (var n = 0; n < 6; n++)
+        Vector256.ConditionalSelect(inBox, total, Vector256.Create(int.MaxValue)).CopyTo(errors);
+        for (var clamped = (inBox & ~modelled).ExtractMostSignificantBits(); clamped != 0; clamped &= clamped - 1)
         {
-            errors[n] = (outside & (1u << n)) != 0 ? int.MaxValue
-                : (clamped & (1u << n)) != 0 ? ClampedSubblockError(subblock, cr[n], cg[n], cb[n], fit.Table, out _)
-                : total[n];
+            var n = BitOperations.TrailingZeroCount(clamped);
+            errors[n] = ClampedSubblockError(subblock, cr[n], cg[n], cb[n], fit.Table, out _);
         }
     }
 

@@ -209,16 +209,8 @@ internal sealed partial class Etc2BlockEncoder
         for (var round = 0; round < 3 && fit.Error > 0; round++)
         {
             NeighbourErrors(subblock, fit, bits, box, errors);
-            var best = -1;
-            for (var n = 0; n < 6; n++)
-            {
-                if (errors[n] < (best < 0 ? fit.Error : errors[best]))
-                {
-                    best = n;
-                }
-            }
-
-            if (best < 0)
+            var best = FirstSmallest(errors);
+            if (errors[best] >= fit.Error)
             {
                 break;
             }
