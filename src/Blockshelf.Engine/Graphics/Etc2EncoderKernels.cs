@@ -195,7 +195,7 @@ internal sealed partial class Etc2BlockEncoder
 
         for (var t = 7; t >= 0 && (clamping & (1 << t)) != 0; t--)
         {
-            errors[t] = ClampedSubblockError(subblock, cr, cg, cb, t, out _);
+            errors[t] = ClampedSubblockError(subblock, cr, cg, cb, t);
         }
 
         return 0;
@@ -260,7 +260,7 @@ internal sealed partial class Etc2BlockEncoder
             int cr = Quantizer.Extend(code.R, bits), cg = Quantizer.Extend(code.G, bits), cb = Quantizer.Extend(code.B, bits);
             if (!InRange(Math.Min(cr, Math.Min(cg, cb)), Math.Max(cr, Math.Max(cg, cb)), b))
             {
-                errors[n] = ClampedSubblockError(subblock, cr, cg, cb, fit.Table, out _);
+                errors[n] = ClampedSubblockError(subblock, cr, cg, cb, fit.Table);
                 continue;
             }
 
@@ -336,7 +336,7 @@ internal sealed partial class Etc2BlockEncoder
         for (var clamped = (inBox & ~modelled).ExtractMostSignificantBits(); clamped != 0; clamped &= clamped - 1)
         {
             var n = BitOperations.TrailingZeroCount(clamped);
-            errors[n] = ClampedSubblockError(subblock, cr[n], cg[n], cb[n], fit.Table, out _);
+            errors[n] = ClampedSubblockError(subblock, cr[n], cg[n], cb[n], fit.Table);
         }
     }
 
@@ -369,6 +369,27 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         return error;
+    }
+
+    /// <summary><see cref="ClampedSubblockError(int, int, int, int, int, out int)"/> where the modifiers chosen are of no use.</summary>
+    private int ClampedSubblockError(int subblock, int cr, int cg, int cb, int table)
+    {
+        if (!_vectorised)
+        {
+            return ClampedSubblockError(subblock, cr, cg, cb, table, out _);
+        }
+
+        var modifiers = Modifiers[table];
+        var o = subblock * 8;
+        Vector256<int> r = Load(_subR, o), g = Load(_subG, o), b = Load(_subB, o);
+        int small = modifiers[0], large = modifiers[1], down = modifiers[2], up = modifiers[3];
+        var first = Vector256.Min(
+            Distance(r, g, b, Clamp255(cr + small), Clamp255(cg + small), Clamp255(cb + small)),
+            Distance(r, g, b, Clamp255(cr + large), Clamp255(cg + large), Clamp255(cb + large)));
+        var second = Vector256.Min(
+            Distance(r, g, b, Clamp255(cr + down), Clamp255(cg + down), Clamp255(cb + down)),
+            Distance(r, g, b, Clamp255(cr + up), Clamp255(cg + up), Clamp255(cb + up)));
+        return Vector256.Sum(Vector256.Min(first, second));
     }
 
     private int ClampedSubblockError(int subblock, int cr, int cg, int cb, int table, out int modifierSum)
