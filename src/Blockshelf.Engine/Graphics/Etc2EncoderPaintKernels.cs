@@ -204,17 +204,9 @@ internal sealed partial class Etc2BlockEncoder
     {
         if (_vectorised)
         {
-            var twice = Vector256.Create(2 * d);
-            var lifted = Vector256.Create(3 * d * d);
-            var total = Vector256<int>.Zero;
-            for (var o = 0; o < 16; o += 8)
-            {
-                var first = clamped1 is { } c1 ? PairError(o, c1, d) : lifted + Load(_near1, o) - (twice * Load(_lift1, o));
-                var second = clamped2 is { } c2 ? PairError(o, c2, d) : lifted + Load(_near2, o) - (twice * Load(_lift2, o));
-                total += Vector256.Min(first, second);
-            }
-
-            return Vector256.Sum(total);
+            var (first0, first1) = clamped1 is { } c1 ? PairErrors(c1, d) : HalfModels(_near1, _lift1, d);
+            var (second0, second1) = clamped2 is { } c2 ? PairErrors(c2, d) : HalfModels(_near2, _lift2, d);
+            return Vector256.Sum(Vector256.Min(first0, second0) + Vector256.Min(first1, second1));
         }
 
         var error = 0;
@@ -233,13 +225,9 @@ internal sealed partial class Etc2BlockEncoder
     {
         if (_vectorised)
         {
-            var total = Vector256<int>.Zero;
-            for (var o = 0; o < 16; o += 8)
-            {
-                total += Vector256.Min(Vector256.Min(Load(_near1, o), Load(_near2, o)), PairError(o, (r2, g2, b2), d));
-            }
-
-            return Vector256.Sum(total);
+            var (low, high) = PairErrors((r2, g2, b2), d);
+            return Vector256.Sum(Vector256.Min(Vector256.Min(Load(_near1, 0), Load(_near2, 0)), low)
+                + Vector256.Min(Vector256.Min(Load(_near1, 8), Load(_near2, 8)), high));
         }
 
         var error = 0;
@@ -251,13 +239,22 @@ internal sealed partial class Etc2BlockEncoder
         return error;
     }
 
-    /// <summary>Error of eight pixels from <paramref name="o"/> to the nearer of a base + d and − d, clamped.</summary>
-    private Vector256<int> PairError(int o, (int R, int G, int B) c, int d)
+    /// <summary>Error of each pixel, in two halves, to the nearer of a base + d and − d, clamped; the paints clamped once for both.</summary>
+    private (Vector256<int> Low, Vector256<int> High) PairErrors((int R, int G, int B) c, int d)
     {
-        Vector256<int> r = Load(_r, o), g = Load(_g, o), b = Load(_b, o);
-        return Vector256.Min(
-            Distance(r, g, b, Clamp255(c.R + d), Clamp255(c.G + d), Clamp255(c.B + d)),
-            Distance(r, g, b, Clamp255(c.R - d), Clamp255(c.G - d), Clamp255(c.B - d)));
+        int upR = Clamp255(c.R + d), upG = Clamp255(c.G + d), upB = Clamp255(c.B + d);
+        int downR = Clamp255(c.R - d), downG = Clamp255(c.G - d), downB = Clamp255(c.B - d);
+        Vector256<int> r0 = Load(_r, 0), g0 = Load(_g, 0), b0 = Load(_b, 0), r1 = Load(_r, 8), g1 = Load(_g, 8), b1 = Load(_b, 8);
+        return (
+            Vector256.Min(Distance(r0, g0, b0, upR, upG, upB), Distance(r0, g0, b0, downR, downG, downB)),
+            Vector256.Min(Distance(r1, g1, b1, upR, upG, upB), Distance(r1, g1, b1, downR, downG, downB)));
+    }
+
+    /// <summary>H's clamp-free error 3d² + near − 2d·|s| of each pixel for one base, in two halves.</summary>
+    private static (Vector256<int> Low, Vector256<int> High) HalfModels(int[] near, int[] lift, int d)
+    {
+        Vector256<int> twice = Vector256.Create(2 * d), lifted = Vector256.Create(3 * d * d);
+        return (lifted + Load(near, 0) - (twice * Load(lift, 0)), lifted + Load(near, 8) - (twice * Load(lift, 8)));
     }
 
     private int PixelPairError(int i, (int R, int G, int B) c, int d)
