@@ -59,7 +59,7 @@ public static class Etc2Bench
                 results.Add(result);
                 var before = against?.GetValueOrDefault((name, quality));
                 var comparison = before is null ? string.Empty
-                    : $" {oneCore / before.OneCore,8:F1} {psnr - before.Psnr,8:F2} {(before.Bytes == result.Bytes ? "same bytes" : "changed")}";
+                    : $" {oneCore / before.OneCore,8:F1} {psnr - before.Psnr,8:F2} {(before.Bytes.Length == 0 ? string.Empty : before.Bytes == result.Bytes ? "same bytes" : "changed")}";
                 Console.WriteLine($"{name,-15} {quality,-7} {oneCore,8:F2} {allCores,8:F2} {allCores / oneCore,6:F1} {psnr,7:F2} {oneCore / decode,8:F3} {(same ? "yes" : "NO"),5}{comparison}");
             }
 
@@ -98,9 +98,10 @@ public static class Etc2Bench
                 var paired = rows.Where(r => against.ContainsKey((r.Name, quality))).Select(r => (Now: r, Before: against[(r.Name, quality)])).ToArray();
                 var slowestGain = paired.Where(p => p.Now.Photographic).Select(p => p.Now.OneCore / p.Before.OneCore).DefaultIfEmpty(double.NaN).Min();
                 var worstLoss = paired.Select(p => p.Before.Psnr - p.Now.Psnr).DefaultIfEmpty(double.NaN).Max();
-                var changed = paired.Count(p => p.Before.Bytes != p.Now.Bytes);
+                var kept = paired.Where(p => p.Before.Bytes.Length > 0).ToArray();
+                var bytes = kept.Length == 0 ? string.Empty : $", {kept.Count(p => p.Before.Bytes != p.Now.Bytes)} of {kept.Length} outputs changed";
                 var limit = quality == Etc2Quality.Fast ? 0.3 : 0.1;
-                Console.WriteLine($"  against the kept run: one core at least {slowestGain:F1}x faster on photographic pictures, PSNR at most {worstLoss:F2} dB lower on any picture (limit {limit:F1}), {changed} of {paired.Length} outputs changed");
+                Console.WriteLine($"  against the kept run: one core at least {slowestGain:F1}x faster on photographic pictures, PSNR at most {worstLoss:F2} dB lower on any picture (limit {limit:F1}){bytes}");
             }
         }
 
