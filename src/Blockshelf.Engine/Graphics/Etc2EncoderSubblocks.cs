@@ -145,8 +145,12 @@ internal sealed partial class Etc2BlockEncoder
         float meanR = _subSumR[subblock] / 8f, meanG = _subSumG[subblock] / 8f, meanB = _subSumB[subblock] / 8f;
         var first = FirstSmallest(errors);
 
-        // An estimated error is an upper bound: the exact one only makes the winner better.
-        var best = new SubFit(start.R, start.G, start.B, first, (estimated & (1 << first)) == 0 ? errors[first] : SubblockError(subblock, start, bits, first, int.MaxValue, out _));
+        // An estimated error is an upper bound: the exact one only makes the winner better. The
+        // refits below start from the same table, so they reuse the exact measure.
+        var firstModifiers = 0;
+        var measured = (estimated & (1 << first)) != 0;
+        var startFit = new SubFit(start.R, start.G, start.B, first, measured ? SubblockError(subblock, start, bits, first, int.MaxValue, out firstModifiers) : errors[first]);
+        var best = startFit;
         if (_quality == Etc2Quality.Fast)
         {
             return best;
@@ -162,7 +166,8 @@ internal sealed partial class Etc2BlockEncoder
                 continue;
             }
 
-            var fit = new SubFit(start.R, start.G, start.B, t, SubblockError(subblock, start, bits, t, int.MaxValue, out var modifierSum));
+            var modifierSum = firstModifiers;
+            var fit = measured && t == first ? startFit : new SubFit(start.R, start.G, start.B, t, SubblockError(subblock, start, bits, t, int.MaxValue, out modifierSum));
             for (var step = 0; step < 2; step++)
             {
                 // The base that best serves the chosen modifiers is the mean of pixel minus modifier.
