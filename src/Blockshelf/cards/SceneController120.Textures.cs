@@ -1,6 +1,7 @@
 using Blockshelf.Cards;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Remote;
@@ -17,10 +18,13 @@ public partial class SceneController120
     /// Read and written on the main thread only; an entry leaves it only through a card's release,
     /// which destroys the texture.
     /// </summary>
-    public static Dictionary<string, Texture> DicReadyTexture120 { get; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, Texture> DicReadyTexture120 => _dicReadyTexture120.Value;
 
     /// <summary>Everything that puts cached textures on a picture: cards, carousel cells, the detail screens.</summary>
-    internal static HashSet<Component> TexturePictures120 { get; } = [];
+    internal static HashSet<Component> TexturePictures120 => _texturePictures120.Value;
+
+    private static readonly HostLocal<Dictionary<string, Texture>> _dicReadyTexture120 = new(static () => new(StringComparer.Ordinal));
+    private static readonly HostLocal<HashSet<Component>> _texturePictures120 = new(static () => []);
 
     /// <summary>Whether some live picture still shows <paramref name="texture"/>: a cached texture is destroyed only when none does.</summary>
     internal static bool IsTextureShown120(Texture texture)

@@ -2,11 +2,9 @@ using System.Numerics;
 using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Tests.Catalogue;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Cards;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class ModAllData120Tests
 {
     [Theory]
