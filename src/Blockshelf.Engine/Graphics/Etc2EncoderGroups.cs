@@ -13,8 +13,8 @@ namespace Blockshelf.Engine.Graphics;
 /// </summary>
 internal sealed partial class Etc2BlockEncoder
 {
-    /// <summary>How many ranked group candidates Fast and Normal fit at most.</summary>
-    private const int FastCandidates = 3;
+    /// <summary>How many ranked group candidates Fast and Normal fit at most; a third costs Fast more than it wins.</summary>
+    private const int FastCandidates = 2;
     private const int NormalCandidates = 8;
 
     /// <summary>Past this many times the block's best error, the best-ranked fit says T and H are out of reach.</summary>
