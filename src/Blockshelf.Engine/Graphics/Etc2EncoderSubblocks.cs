@@ -93,14 +93,14 @@ internal sealed partial class Etc2BlockEncoder
         for (var k = 0; k < 8; k++)
         {
             Vector256<float> liftA = Vector256.Create(lifts[k]), liftB = Vector256.Create(lifts[8 + k]);
-            totalA += Vector256.Min(SmallCostF - (SmallTwiceF * liftA), LargeCostF - (LargeTwiceF * liftA));
-            totalB += Vector256.Min(SmallCostF - (SmallTwiceF * liftB), LargeCostF - (LargeTwiceF * liftB));
+            totalA += Vector256.MinNative(SmallCostF - (SmallTwiceF * liftA), LargeCostF - (LargeTwiceF * liftA));
+            totalB += Vector256.MinNative(SmallCostF - (SmallTwiceF * liftB), LargeCostF - (LargeTwiceF * liftB));
         }
 
         Unsafe.SkipInit(out Sixteen<int> errorBuffer);
         Span<int> errors = errorBuffer;
-        (Vector256.ConvertToInt32(totalA) + Vector256.Create(BaseError(first, acr, acg, acb))).CopyTo(errors);
-        (Vector256.ConvertToInt32(totalB) + Vector256.Create(BaseError(second, bcr, bcg, bcb))).CopyTo(errors[8..]);
+        (Vector256.ConvertToInt32Native(totalA) + Vector256.Create(BaseError(first, acr, acg, acb))).CopyTo(errors);
+        (Vector256.ConvertToInt32Native(totalB) + Vector256.Create(BaseError(second, bcr, bcg, bcb))).CopyTo(errors[8..]);
         var full = CodeBox.Full(bits);
         return (
             FitFromTables(first, bits, full, (ar, ag, ab), errors[..8], Clamping(acr, acg, acb)),
