@@ -153,19 +153,39 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     /// </summary>
     internal bool TryChildrenIn(RectF clip, out int from, out int to)
     {
-        var children = Owner.ChildList;
+        if (TryRowsIn(clip, out from, out to, out var firstNew) && firstNew == Owner.ChildList.Count)
+        {
+            return true;
+        }
+
         from = 0;
-        to = children.Count;
+        to = Owner.ChildList.Count;
+        return false;
+    }
+
+    /// <summary>
+    /// As <see cref="TryChildrenIn"/>, for a column that may have gained children at its end since
+    /// its last layout: the rows placed then that can reach into <paramref name="clip"/> are
+    /// [<paramref name="from"/>, <paramref name="to"/>), and the children from
+    /// <paramref name="firstNew"/> on are not placed yet, so they may be anywhere.
+    /// </summary>
+    internal bool TryRowsIn(RectF clip, out int from, out int to, out int firstNew)
+    {
+        var children = Owner.ChildList;
+        from = to = firstNew = 0;
         var m = Rect.LocalToWorld;
-        if (!SupportsAppending || !IsActiveAndEnabled || !OnlyAppended || _placed != children.Count ||
-            LayoutChildren.Count != children.Count || m.M12 != 0 || m.M21 != 0 || m.M22 <= 0)
+        var placed = ChildrenSeen;
+        if (!SupportsAppending || !IsActiveAndEnabled || !OnlyAppended || _placed != placed ||
+            LayoutChildren.Count != placed || m.M12 != 0 || m.M21 != 0 || m.M22 <= 0)
         {
             return false;
         }
 
+        firstNew = placed;
+
         // Rows run down the screen as the index grows: the first row not wholly above the clip...
         var lo = 0;
-        var hi = children.Count;
+        var hi = placed;
         while (lo < hi)
         {
             var mid = (lo + hi) / 2;
@@ -182,7 +202,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         from = lo;
 
         // ...and the first after it wholly below.
-        hi = children.Count;
+        hi = placed;
         while (lo < hi)
         {
             var mid = (lo + hi) / 2;

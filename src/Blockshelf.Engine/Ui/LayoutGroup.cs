@@ -92,6 +92,9 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
     /// </summary>
     protected bool OnlyAppended => !_changed && _globalSeen == GlobalLayoutCount && Owner.ChildList.Count >= _objectsSeen;
 
+    /// <summary>How many of the object's children the last layout looked at; any after them are new.</summary>
+    protected int ChildrenSeen => _objectsSeen;
+
     /// <summary>The laid-out children that <see cref="CollectChildren"/> found past the ones known before; 0 after a fresh collection.</summary>
     protected int FirstNewChild { get; private set; }
 
