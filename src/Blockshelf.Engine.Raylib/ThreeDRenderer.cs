@@ -54,7 +54,7 @@ internal sealed class ThreeDRenderer : IView3DRenderer, IOffscreenRenderer, IDis
             if (c.a < cutoff) discard;
             vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
             float light = ambient + (1.0 - ambient) * max(dot(n, -lightDir), 0.0);
-            // What passes the cut-out is solid, as the game draws skins.
+            // What passes the cut-out is drawn solid, never blended.
             finalColor = vec4(c.rgb * light, cutoff > 0.0 ? 1.0 : c.a);
         }
         """;

@@ -13,10 +13,10 @@ public sealed class ThreeDRendererTests
 
     // The window frees the skin's GPU copy when it closes.
     [WindowFact]
-    public void The_player_model_renders_off_screen_upright_on_a_clear_background()
+    public void A_model_renders_off_screen_upright_on_a_clear_background()
     {
         using var window = new RaylibWindow();
-        var scene = FrontScene(Texture.FromImage(TestSkin(), FilterMode.Point));
+        var scene = FrontScene(Texture.FromImage(TwoColours(), FilterMode.Point));
 
         var image = OffscreenRendering.Renderer?.Render(scene, 64, 96);
 
@@ -37,7 +37,7 @@ public sealed class ThreeDRendererTests
     public void A_view_draws_in_its_rectangle_and_respects_the_windows_clip()
     {
         using var window = new RaylibWindow();
-        var scene = FrontScene(Texture.FromImage(TestSkin(), FilterMode.Point));
+        var scene = FrontScene(Texture.FromImage(TwoColours(), FilterMode.Point));
         var left = new RectF(20, 200, 200, 300);
         var right = new RectF(300, 200, 200, 300);
 
@@ -56,19 +56,25 @@ public sealed class ThreeDRendererTests
         Assert.True(Count(image, new RectF(300, 200, 200, 150), IsBluish) > 200);
     }
 
-    /// <summary>A front view of the model's whole height, with a head of red and the rest blue; the outer layer is clear and the cape hidden.</summary>
-    private static Scene3D FrontScene(Texture skin)
+    /// <summary>A front view of a figure 32 units tall: a head of red on a body, arms and legs of blue.</summary>
+    private static Scene3D FrontScene(Texture picture)
     {
-        var model = PlayerModel.Build();
-        foreach (var layer in new[] { PlayerModel.InnerLayer, PlayerModel.OuterLayer })
+        // Well inside each half of the picture, so point sampling never reaches the other colour.
+        var red = new RectF(0.1f, 0.1f, 0.3f, 0.8f);
+        var blue = new RectF(0.6f, 0.1f, 0.3f, 0.8f);
+        var model = new Node3D("Figure");
+        void Part(string name, Vector3 origin, Vector3 size, RectF face)
         {
-            foreach (var r in model.Find(layer)!.Renderers())
-            {
-                r.Material.MainTexture = skin;
-            }
+            var mesh = new MeshBuilder().AddBox(origin, size, new BoxFaces(face, face, face, face, face, face)).Build();
+            _ = new Node3D(name, model) { Renderer = new MeshRenderer(mesh, new Material(name) { MainTexture = picture, AlphaCutoff = 0.5f, DoubleSided = true }) };
         }
 
-        model.Find(PlayerModel.Cape)!.Visible = false;
+        Part("Head", new(-4, 24, -4), new(8, 8, 8), red);
+        Part("Body", new(-4, 12, -2), new(8, 12, 4), blue);
+        Part("RightArm", new(-8, 12, -2), new(4, 12, 4), blue);
+        Part("LeftArm", new(4, 12, -2), new(4, 12, 4), blue);
+        Part("RightLeg", new(-4, 0, -2), new(4, 12, 4), blue);
+        Part("LeftLeg", new(0, 0, -2), new(4, 12, 4), blue);
 
         return new Scene3D
         {
@@ -78,22 +84,12 @@ public sealed class ThreeDRendererTests
         };
     }
 
-    private static CpuImage TestSkin()
+    /// <summary>Two pixels: red on the left, blue on the right.</summary>
+    private static CpuImage TwoColours()
     {
-        var image = new CpuImage(64, 64);
-        for (var y = 0; y < 64; y++)
-        {
-            for (var x = 0; x < 64; x++)
-            {
-                // Pixels from the top-left: the head block is (0..32, 0..16); the hat beside it and the
-                // outer-layer rows stay clear.
-                var head = x < 32 && y < 16;
-                var outer = (x >= 32 && y < 16) || (y >= 32 && y < 48) || (y >= 48 && (x < 16 || x >= 48));
-                var colour = head ? HeadRed : outer ? new Color32(0, 0, 0, 0) : BodyBlue;
-                image.SetPixel(x, 63 - y, colour);
-            }
-        }
-
+        var image = new CpuImage(2, 1);
+        image.SetPixel(0, 0, HeadRed);
+        image.SetPixel(1, 0, BodyBlue);
         return image;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Graphics;
 

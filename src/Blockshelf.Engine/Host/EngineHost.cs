@@ -13,14 +13,10 @@ namespace Blockshelf.Engine.Host;
 /// updates → tweens → fixed steps → layout → draw → end-of-frame steps → end-of-frame destroys.
 /// One host runs at a time; it is the <see cref="Current"/> one from construction to disposal.
 /// </summary>
-public sealed class EngineHost : IDisposable
+public sealed class EngineHost : ISceneHost, IInputHost, ITweenHost, IDisposable
 {
     /// <summary>At most this many fixed steps run in one frame, so a long stall cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
-
-    // The host of this flow of work (a test, the app's main loop and the tasks it starts), so
-    // hosts in parallel tests never see each other.
-    private static readonly AsyncLocal<EngineHost?> _current = new();
 
     private readonly IClock _clock;
     private readonly List<Component> _calls = [];
@@ -32,14 +28,13 @@ public sealed class EngineHost : IDisposable
     // What the constructor replaced, put back by Dispose.
     private readonly SynchronizationContext? _previousContext;
     private readonly Tweener _previousTweener;
-    private readonly EngineHost? _previousHost;
-    private bool _disposed;
+    private readonly SceneGraph? _previousScene;
 
     public EngineHost(IWindowBackend backend, IClock clock)
     {
         _previousContext = SynchronizationContext.Current;
         _previousTweener = Tweener.Main;
-        _previousHost = CurrentOrNull;
+        _previousScene = SceneGraph.Current;
         Backend = backend;
         _clock = clock;
         Screen = new Screen();
@@ -51,14 +46,14 @@ public sealed class EngineHost : IDisposable
         Tweener.Main = Tweener;
         InputSource = backend.Input;
         Context.Attach();
-        _current.Value = this;
         Scene.Host = this;
+        SceneGraph.Current = Scene;
     }
 
     /// <summary>The running host; throws when none runs.</summary>
     public static EngineHost Current => CurrentOrNull ?? throw new InvalidOperationException("No engine host is running.");
 
-    public static EngineHost? CurrentOrNull => _current.Value is { _disposed: false } own ? own : null;
+    public static EngineHost? CurrentOrNull => SceneGraph.Current?.Host as EngineHost;
 
     public IWindowBackend Backend { get; }
 
@@ -193,12 +188,12 @@ public sealed class EngineHost : IDisposable
     /// <summary>Closes the backend and puts back what the constructor set: the running host, the main tweener, the synchronisation context.</summary>
     public void Dispose()
     {
-        _disposed = true;
-        var previous = _previousHost is { _disposed: false } ? _previousHost : null;
-        if (_current.Value == this)
+        if (SceneGraph.Current == Scene)
         {
-            _current.Value = previous;
+            SceneGraph.Current = _previousScene;
         }
+
+        Scene.IsClosed = true;
 
 
         if (Tweener.Main == Tweener)

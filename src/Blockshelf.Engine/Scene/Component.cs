@@ -1,5 +1,3 @@
-using Blockshelf.Engine.Host;
-
 namespace Blockshelf.Engine.Scene;
 
 /// <summary>
@@ -18,7 +16,9 @@ public abstract class Component
     public RectTransform Rect => Owner.Rect;
 
     /// <summary>The engine this component runs in: its scene's host (the running one for a component not yet in a scene).</summary>
-    public EngineHost Host => Owner?.Scene?.Host ?? EngineHost.Current;
+    public ISceneHost Host => HostOrNull ?? throw new InvalidOperationException("No engine host is running.");
+
+    internal ISceneHost? HostOrNull => (Owner?.Scene ?? SceneGraph.Current)?.Host;
 
     public bool Enabled
     {

@@ -50,7 +50,7 @@ internal static class LayoutVersion
         }
 
         scene.LayoutValue++;
-        if (o.Parent is { } parent && !Ui.LayoutGroup.IsPlacing(parent))
+        if (o.Parent is { } parent && !IsPlacingChildren(parent))
         {
             NoteChanged(parent, o);
         }
@@ -62,7 +62,7 @@ internal static class LayoutVersion
         var components = parent.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Ui.LayoutGroup group && (child is null || !group.IsNew(child)))
+            if (components[i] is IChildLayout group && (child is null || !group.IsNew(child)))
             {
                 group.NoteChanged();
             }
@@ -98,10 +98,24 @@ internal static class LayoutVersion
         {
             Bump(component.Owner?.Scene);
         }
-        else if (component is Ui.ILayoutElement)
+        else if (component is ILayoutElement)
         {
             BumpIfMeasured(component.Owner);
         }
+    }
+
+    private static bool IsPlacingChildren(ScreenObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IChildLayout { IsPlacingChildren: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool HasController(ScreenObject o)

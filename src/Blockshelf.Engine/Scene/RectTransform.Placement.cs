@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockshelf.Engine.Graphics;
 
 namespace Blockshelf.Engine.Scene;
 

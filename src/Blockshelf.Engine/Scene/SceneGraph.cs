@@ -1,3 +1,5 @@
+using Blockshelf.Engine.Graphics;
+
 namespace Blockshelf.Engine.Scene;
 
 /// <summary>The top objects of the running scene, in drawing order, and the end-of-frame destroy list.</summary>
@@ -13,8 +15,22 @@ public sealed class SceneGraph
 
     public Screen Screen { get; }
 
+    // The scene of this flow of work's host (a test, the app's main loop and the tasks it starts),
+    // so hosts in parallel tests never see each other.
+    private static readonly AsyncLocal<SceneGraph?> _current = new();
+
+    /// <summary>The scene of the running host, which a new top object joins; null when none runs.</summary>
+    public static SceneGraph? Current
+    {
+        get => _current.Value is { IsClosed: false } scene ? scene : null;
+        internal set => _current.Value = value;
+    }
+
     /// <summary>The host that runs this scene.</summary>
-    public Host.EngineHost? Host { get; internal set; }
+    public ISceneHost? Host { get; internal set; }
+
+    /// <summary>True once its host is disposed: the scene is nobody's current one any more.</summary>
+    internal bool IsClosed { get; set; }
 
     /// <summary>The live components the frame starts and updates.</summary>
     internal LiveComponents Live { get; } = new();

@@ -1,3 +1,5 @@
+using Blockshelf.Engine.Graphics;
+
 namespace Blockshelf.Engine.Scene;
 
 /// <summary>The window's drawable area in pixels and the part of it that is safe to use.</summary>

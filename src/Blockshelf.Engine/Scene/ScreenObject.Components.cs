@@ -166,7 +166,7 @@ public sealed partial class ScreenObject
         LayoutVersion.BumpForComponent(component);
         if (live)
         {
-            component.LiveIn = (Scene ?? Host.EngineHost.CurrentOrNull?.Scene)?.Live;
+            component.LiveIn = (Scene ?? SceneGraph.Current)?.Live;
             component.LiveIn?.Join(component);
         }
         else

@@ -1,4 +1,4 @@
-using Blockshelf.Engine.Host;
+using Blockshelf.Engine.Graphics;
 
 namespace Blockshelf.Engine.Scene;
 
@@ -20,7 +20,7 @@ public sealed partial class ScreenObject
         Rect = new RectTransform(this);
         if (parent is null)
         {
-            Scene = EngineHost.CurrentOrNull?.Scene;
+            Scene = SceneGraph.Current;
             Scene?.AddTop(this);
             _activeInHierarchy = Scene is not null;
         }
@@ -220,7 +220,7 @@ public sealed partial class ScreenObject
             return;
         }
 
-        if (Scene is { } scene && EngineHost.CurrentOrNull is not null)
+        if (Scene is { } scene && SceneGraph.Current is not null)
         {
             scene.DestroyAtEndOfFrame(this);
         }

@@ -10,7 +10,7 @@ public sealed record RaycastHit(Node3D Node, MeshRenderer Renderer, Vector3 Poin
 
 /// <summary>
 /// Casts rays against the shown renderers of a model. A point whose texture alpha is under its
-/// material's cut-out does not count, so a ray through a clear pixel of the outer skin layer goes
+/// material's cut-out does not count, so a ray through a clear pixel of an outer shell goes
 /// on to the layer below. Single-sided materials are hit only from the front.
 /// </summary>
 public static class Raycaster

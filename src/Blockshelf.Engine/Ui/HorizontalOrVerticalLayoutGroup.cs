@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Ui;

@@ -36,7 +36,7 @@ public readonly record struct LayoutPadding(float Left, float Right, float Top, 
 /// or an outer group can size it. Children get anchors and pivot-independent positions at the
 /// parent's top-left (0, 1), with their anchored position and size delta set.
 /// </summary>
-public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
+public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
 {
     private readonly List<RectTransform> _children = [];
     private LayoutPadding _padding;
@@ -132,10 +132,10 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
     private int GlobalLayoutCount => Owner.Scene?.LayoutGlobal ?? 0;
 
     /// <summary>Something the group read changed: its next layout starts over.</summary>
-    internal void NoteChanged() => _changed = true;
+    void IChildLayout.NoteChanged() => _changed = true;
 
     /// <summary>True when <paramref name="child"/> was added after the group's last layout looked at its children.</summary>
-    internal bool IsNew(ScreenObject child)
+    bool IChildLayout.IsNew(ScreenObject child)
     {
         var list = Owner.ChildList;
         for (var i = list.Count - 1; i >= _objectsSeen; i--)
@@ -149,7 +149,7 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
         return false;
     }
 
-    internal static bool IsPlacing(ScreenObject parent) => _placing == parent;
+    bool IChildLayout.IsPlacingChildren => _placing == Owner;
 
     /// <summary>Tells layout that a setting of a derived group changed, so the next frame lays out again.</summary>
     protected void SetLayoutDirty() => LayoutVersion.Bump(Owner?.Scene);

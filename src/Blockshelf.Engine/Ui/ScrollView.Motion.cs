@@ -1,4 +1,6 @@
 using System.Numerics;
+using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Ui;

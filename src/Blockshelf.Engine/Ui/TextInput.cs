@@ -1,6 +1,5 @@
 using System.Numerics;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 
@@ -167,7 +166,7 @@ public sealed partial class TextInput : Selectable, IKeyboardFocus, IDrawable, I
     /// <summary>Ends the edit (raising <see cref="FocusLost"/>) and gives the keyboard up.</summary>
     public void Unfocus()
     {
-        if (EngineHost.CurrentOrNull?.Pointer is { } pointer && pointer.Focused == this)
+        if (HostOrNull?.Pointer is { } pointer && pointer.Focused == this)
         {
             pointer.SetFocus(null);
         }
@@ -246,7 +245,7 @@ public sealed partial class TextInput : Selectable, IKeyboardFocus, IDrawable, I
     {
         base.OnUpdate();
         UpdateScroll();
-        if (_editing && EngineHost.CurrentOrNull is { } host)
+        if (_editing && HostOrNull is { } host)
         {
             // The caret blinks on its own: the loop must not sleep through its next change.
             var half = CaretBlinkPeriod / 2;
@@ -318,11 +317,11 @@ public sealed partial class TextInput : Selectable, IKeyboardFocus, IDrawable, I
 
     private bool CaretShown()
     {
-        var now = EngineHost.CurrentOrNull?.Time.Now ?? 0;
+        var now = HostOrNull?.Time.Now ?? 0;
         return (now - _blinkStart) % CaretBlinkPeriod < CaretBlinkPeriod / 2;
     }
 
-    private void RestartBlink() => _blinkStart = EngineHost.CurrentOrNull?.Time.Now ?? 0;
+    private void RestartBlink() => _blinkStart = HostOrNull?.Time.Now ?? 0;
 
     private float Prefix(int index) => _textComponent is { } t ? t.Font.MeasureWidth(_text.AsSpan(0, index), t.FontSize) : 0;
 

@@ -3,6 +3,7 @@ using Blockshelf.Ads;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Platform;

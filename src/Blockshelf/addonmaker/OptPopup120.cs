@@ -1,3 +1,4 @@
+using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
 

@@ -1,6 +1,7 @@
 using AndroidBridge;
 using Blockshelf.Ads;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Tweening;
 using Blockshelf.Engine.Ui;

@@ -2,6 +2,8 @@ using AndroidBridge;
 using Blockshelf.Ads;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Input;
+using Blockshelf.Engine.Tweening;
 using Blockshelf.Platform;
 using Contents120;
 using IOSBridge;

@@ -8,6 +8,7 @@ using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.ThreeD;
 using Contents120;
+using SkinMaker120;
 
 namespace Blockshelf.Navigation;
 

@@ -2,6 +2,7 @@ using Blockshelf.Ads;
 using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.ThreeD;
 using Blockshelf.Engine.Ui;

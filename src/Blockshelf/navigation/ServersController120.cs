@@ -5,6 +5,7 @@ using Blockshelf.Ads;
 using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;

@@ -1,4 +1,5 @@
 using Blockshelf.Engine.ThreeD;
+using SkinMaker120;
 
 namespace NameGenerator120;
 

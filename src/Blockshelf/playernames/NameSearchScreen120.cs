@@ -9,6 +9,7 @@ using Blockshelf.Engine.Net;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Storage;
 using Blockshelf.Engine.ThreeD;
+using Blockshelf.Engine.Tweening;
 using Blockshelf.Engine.Ui;
 using Blockshelf.PlayerNames;
 

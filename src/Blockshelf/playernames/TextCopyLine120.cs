@@ -1,6 +1,8 @@
 using AndroidBridge;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
+using Blockshelf.Engine.Tweening;
 using Blockshelf.Engine.Ui;
 
 namespace NameGenerator120;

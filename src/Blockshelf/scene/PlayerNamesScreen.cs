@@ -5,6 +5,7 @@ using Blockshelf.Engine.ThreeD;
 using Blockshelf.Engine.Ui;
 using Blockshelf.PlayerNames;
 using NameGenerator120;
+using SkinMaker120;
 
 namespace Blockshelf.Scene;
 

@@ -4,6 +4,7 @@ using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.ThreeD;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
+using SkinMaker120;
 
 namespace Blockshelf.Scene;
 

@@ -3,6 +3,7 @@ using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.ThreeD;
 using Blockshelf.Engine.Ui;
+using SkinMaker120;
 
 namespace Blockshelf.Scene;
 

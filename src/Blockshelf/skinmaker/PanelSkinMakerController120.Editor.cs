@@ -2,6 +2,7 @@ using System.Numerics;
 using Blockshelf.Ads;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Input;
 using Blockshelf.Engine.ThreeD;
 using Blockshelf.Engine.Ui;
 

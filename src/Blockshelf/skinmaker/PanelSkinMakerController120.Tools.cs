@@ -1,6 +1,7 @@
 using Blockshelf.Ads;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Input;
 using Blockshelf.Engine.ThreeD;
 
 namespace SkinMaker120;

@@ -1,3 +1,4 @@
+using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Scene;
@@ -62,8 +63,12 @@ public class MainLoopTests
 
         using (outer = new HeadlessHost())
         {
+            var early = new ScreenObject("Early").AddComponent<Blockshelf.Engine.Ui.Image>();
             using (inner = new HeadlessHost())
             {
+                // A new top object joins the current host's scene; a component keeps its own scene's host.
+                Assert.Same(inner.Engine.Scene, new ScreenObject("Late").Scene);
+                Assert.Same(outer.Engine, early.Host);
                 Assert.Same(inner.Engine, EngineHost.Current);
                 Assert.Same(inner.Engine.Context, SynchronizationContext.Current);
                 Assert.Same(inner.Engine.Tweener, Tweener.Main);
@@ -72,9 +77,11 @@ public class MainLoopTests
             Assert.Same(outer.Engine, EngineHost.Current);
             Assert.Same(outer.Engine.Context, SynchronizationContext.Current);
             Assert.Same(outer.Engine.Tweener, Tweener.Main);
+            Assert.Same(outer.Engine.Scene, new ScreenObject("After").Scene);
         }
 
         Assert.Null(EngineHost.CurrentOrNull);
+        Assert.Null(new ScreenObject("Loose").Scene);
         Assert.Same(before, SynchronizationContext.Current);
         Assert.Same(tweener, Tweener.Main);
     }

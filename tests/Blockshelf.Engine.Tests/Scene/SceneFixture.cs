@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;

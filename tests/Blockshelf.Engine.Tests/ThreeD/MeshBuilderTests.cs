@@ -1,62 +1,59 @@
 using System.Numerics;
+using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.ThreeD;
 
 namespace Blockshelf.Engine.Tests.ThreeD;
 
 public class MeshBuilderTests
 {
-    private static readonly Vector2 Skin = new(64, 64);
+    // Six different rectangles, so a face that takes another's shows up.
+    private static readonly BoxFaces Faces = new(
+        Front: new RectF(0.1f, 0.1f, 0.1f, 0.2f),
+        Back: new RectF(0.3f, 0.1f, 0.1f, 0.2f),
+        Right: new RectF(0.5f, 0.1f, 0.1f, 0.2f),
+        Left: new RectF(0.7f, 0.1f, 0.1f, 0.2f),
+        Top: new RectF(0.1f, 0.5f, 0.1f, 0.1f),
+        Bottom: new RectF(0.3f, 0.5f, 0.1f, 0.1f));
 
-    // The head's block of a standard skin, face by face, in pixels from the top-left: x0, y0, x1, y1.
     [Theory]
-    [InlineData(0, 0, 1, 8, 8, 16, 16)] // front
-    [InlineData(0, 0, -1, 24, 8, 32, 16)] // back
-    [InlineData(-1, 0, 0, 0, 8, 8, 16)] // right (the model's own, −x)
-    [InlineData(1, 0, 0, 16, 8, 24, 16)] // left
-    [InlineData(0, 1, 0, 8, 0, 16, 8)] // top
-    [InlineData(0, -1, 0, 16, 0, 24, 8)] // bottom
-    public void Head_faces_cover_their_skin_regions(float nx, float ny, float nz, int x0, int y0, int x1, int y1)
+    [InlineData(0, 0, 1, "Front")]
+    [InlineData(0, 0, -1, "Back")]
+    [InlineData(-1, 0, 0, "Right")]
+    [InlineData(1, 0, 0, "Left")]
+    [InlineData(0, 1, 0, "Top")]
+    [InlineData(0, -1, 0, "Bottom")]
+    public void Each_face_covers_its_own_rectangle(float nx, float ny, float nz, string face)
     {
-        var mesh = new MeshBuilder().AddBox(new(-4, 24, -4), new(8, 8, 8), Vector2.Zero, Skin).Build();
+        var rect = (RectF)typeof(BoxFaces).GetProperty(face)!.GetValue(Faces)!;
+        var mesh = new MeshBuilder().AddBox(new(-1, -1, -1), new(2, 2, 2), Faces).Build();
 
         var uvs = FaceUvs(mesh, new Vector3(nx, ny, nz));
 
-        Assert.Equal(x0 / 64f, uvs.Min(u => u.X), 5);
-        Assert.Equal(x1 / 64f, uvs.Max(u => u.X), 5);
-        Assert.Equal(1 - (y1 / 64f), uvs.Min(u => u.Y), 5);
-        Assert.Equal(1 - (y0 / 64f), uvs.Max(u => u.Y), 5);
+        Assert.Equal(4, uvs.Length);
+        Assert.Equal(rect.Min, new Vector2(uvs.Min(u => u.X), uvs.Min(u => u.Y)));
+        Assert.Equal(rect.Max, new Vector2(uvs.Max(u => u.X), uvs.Max(u => u.Y)));
     }
 
     [Fact]
-    public void Front_face_reads_upright_and_left_to_right()
+    public void Faces_read_upright_seen_from_outside_and_a_negative_width_mirrors()
     {
-        var mesh = new MeshBuilder().AddBox(new(-4, 24, -4), new(8, 8, 8), Vector2.Zero, Skin).Build();
+        var front = new RectF(0.25f, 0.5f, 0.25f, 0.5f);
+        var mesh = new MeshBuilder().AddBox(new(-1, -1, -1), new(2, 2, 2), Faces with { Front = front, Back = front with { X = 0.5f, Width = -0.25f } }).Build();
 
-        // Seen from the front, the top-left corner (−x, top) shows the region's top-left pixel corner
-        // (8, 8) and the bottom-right corner (+x, bottom) its far corner (16, 16).
-        Assert.Equal(new Vector2(8 / 64f, 1 - (8 / 64f)), UvAt(mesh, new Vector3(-4, 32, 4), Vector3.UnitZ));
-        Assert.Equal(new Vector2(16 / 64f, 1 - (16 / 64f)), UvAt(mesh, new Vector3(4, 24, 4), Vector3.UnitZ));
-    }
+        // The front's bottom-left (−x, −y) takes the rectangle's bottom-left, its top-right the far corner.
+        Assert.Equal(front.Min, UvAt(mesh, new Vector3(-1, -1, 1), Vector3.UnitZ));
+        Assert.Equal(front.Max, UvAt(mesh, new Vector3(1, 1, 1), Vector3.UnitZ));
 
-    [Fact]
-    public void Side_faces_join_the_front_at_shared_edges()
-    {
-        var mesh = new MeshBuilder().AddBox(new(0, 0, 0), new(4, 12, 4), new(40, 16), Skin).Build();
-
-        // The right side's front edge and the front's right-side edge both lie at pixel column 44.
-        var rightFrontEdge = UvAt(mesh, new Vector3(0, 12, 4), -Vector3.UnitX);
-        var frontRightEdge = UvAt(mesh, new Vector3(0, 12, 4), Vector3.UnitZ);
-        Assert.Equal(rightFrontEdge, frontRightEdge);
-
-        // The top's front edge meets the front's top edge.
-        Assert.Equal(UvAt(mesh, new Vector3(4, 12, 4), Vector3.UnitZ), UvAt(mesh, new Vector3(4, 12, 4), Vector3.UnitY));
+        // Seen from behind, the back's left is +x: mirrored, its bottom-left shows the picture's right edge.
+        Assert.Equal(new Vector2(0.5f, 0.5f), UvAt(mesh, new Vector3(1, -1, -1), -Vector3.UnitZ));
+        Assert.Equal(new Vector2(0.25f, 1f), UvAt(mesh, new Vector3(-1, 1, -1), -Vector3.UnitZ));
     }
 
     [Fact]
     public void Inflating_grows_the_box_but_keeps_its_texture()
     {
-        var plain = new MeshBuilder().AddBox(new(-4, 24, -4), new(8, 8, 8), new(32, 0), Skin).Build();
-        var inflated = new MeshBuilder().AddBox(new(-4, 24, -4), new(8, 8, 8), new(32, 0), Skin, inflate: 0.5f).Build();
+        var plain = new MeshBuilder().AddBox(new(-4, 24, -4), new(8, 8, 8), Faces).Build();
+        var inflated = new MeshBuilder().AddBox(new(-4, 24, -4), new(8, 8, 8), Faces, inflate: 0.5f).Build();
 
         Assert.Equal(new Vector3(-4.5f, 23.5f, -4.5f), inflated.BoundsMin);
         Assert.Equal(new Vector3(4.5f, 32.5f, 4.5f), inflated.BoundsMax);
@@ -64,21 +61,9 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Mirroring_swaps_the_sides_and_flips_each_face()
-    {
-        var mesh = new MeshBuilder().AddBox(new(0, 0, 0), new(4, 12, 4), new(40, 16), Skin, mirror: true).Build();
-
-        // The +x side now shows the block's first column of sides (40..44), and the front runs right to left.
-        var left = FaceUvs(mesh, Vector3.UnitX);
-        Assert.Equal(40 / 64f, left.Min(u => u.X), 5);
-        Assert.Equal(44 / 64f, left.Max(u => u.X), 5);
-        Assert.Equal(48 / 64f, UvAt(mesh, new Vector3(0, 12, 4), Vector3.UnitZ).X, 5);
-    }
-
-    [Fact]
     public void Triangles_wind_counter_clockwise_seen_from_outside()
     {
-        var mesh = new MeshBuilder().AddBox(new(-1, -1, -1), new(2, 2, 2), Vector2.Zero, Skin).Build();
+        var mesh = new MeshBuilder().AddBox(new(-1, -1, -1), new(2, 2, 2), Faces).Build();
 
         for (var t = 0; t < mesh.TriangleCount; t++)
         {

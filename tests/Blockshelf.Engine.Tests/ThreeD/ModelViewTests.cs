@@ -29,14 +29,17 @@ public class ModelViewTests
     {
         using var fx = new SceneFixture(800, 800);
         var view = fx.Box("View", new RectF(400, 0, 400, 400)).AddComponent<ModelView>();
-        view.Root = PlayerModel.Build();
+        var whole = new RectF(0, 0, 1, 1);
+        var box = new MeshBuilder().AddBox(new(-4, 24, -4), new(8, 8, 8), new BoxFaces(whole, whole, whole, whole, whole, whole)).Build();
+        view.Root = new Node3D("Root");
+        _ = new Node3D("Box", view.Root) { Renderer = new MeshRenderer(box, new Material()) };
         view.Camera = new Camera3D { Position = new(0, 28, 100), Target = new(0, 28, 0) };
         fx.Frames();
 
         var centre = new Vector2(600, 200);
         var hit = view.Raycast(centre);
 
-        Assert.Equal("Hat", hit?.Node.Name);
+        Assert.Equal("Box", hit?.Node.Name);
         Assert.Equal(view.Camera.ScreenPointToRay(centre, new RectF(400, 0, 400, 400)), view.ScreenPointToRay(centre));
         Assert.Null(view.Raycast(new Vector2(200, 200)));
     }

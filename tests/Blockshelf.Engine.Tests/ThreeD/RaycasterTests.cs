@@ -1,111 +1,20 @@
 using System.Numerics;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.ThreeD;
 
 namespace Blockshelf.Engine.Tests.ThreeD;
 
 public class RaycasterTests
 {
-    private static readonly RectF Viewport = new(0, 0, 400, 400);
-
-    // Straight in front of the face, level with the middle of the head (y 24..32).
-    private static readonly Camera3D FrontCamera = new() { Position = new(0, 28, 100), Target = new(0, 28, 0) };
-
-    [Fact]
-    public void A_ray_through_the_centre_hits_the_middle_of_the_hat_front()
-    {
-        var model = Model(SkinFixture.Skin());
-
-        var hit = Raycaster.Cast(FrontCamera.ScreenPointToRay(Viewport.Center, Viewport), model);
-
-        Assert.NotNull(hit);
-        Assert.Equal("Hat", hit.Node.Name);
-        Assert.Equal(100 - 4.5f, hit.Distance, 3);
-        AssertUv(new Vector2(44 / 64f, 1 - (12 / 64f)), hit.TextureCoord);
-    }
-
-    [Fact]
-    public void A_clear_hat_pixel_lets_the_ray_through_to_the_head()
-    {
-        var model = Model(SkinFixture.Skin(SkinFixture.IsHat));
-
-        var hit = Raycaster.Cast(FrontCamera.ScreenPointToRay(Viewport.Center, Viewport), model);
-
-        Assert.NotNull(hit);
-        Assert.Equal("Head", hit.Node.Name);
-        Assert.Equal(new Vector3(0, 28, 4), hit.Point, new Vector3Comparer(1e-3f));
-        AssertUv(new Vector2(12 / 64f, 1 - (12 / 64f)), hit.TextureCoord);
-    }
-
-    [Fact]
-    public void The_cut_out_is_read_per_pixel()
-    {
-        // Only the hat-front pixel (43, 11) is clear: a ray just up-left of the centre goes through
-        // it; one just up-right of the centre meets pixel (44, 11) and stays on the hat.
-        var skin = SkinFixture.Skin((x, y) => x == 43 && y == 11);
-        var model = Model(skin);
-        var camera = FrontCamera;
-
-        var throughHole = Raycaster.Cast(camera.ScreenPointToRay(camera.WorldToScreenPoint(new(-0.5f, 28.5f, 4.5f), Viewport)!.Value, Viewport), model);
-        var beside = Raycaster.Cast(camera.ScreenPointToRay(camera.WorldToScreenPoint(new(0.5f, 28.5f, 4.5f), Viewport)!.Value, Viewport), model);
-
-        Assert.Equal("Head", throughHole?.Node.Name);
-        Assert.Equal("Hat", beside?.Node.Name);
-    }
-
-    [Theory]
-    [InlineData("renderer")]
-    [InlineData("node")]
-    [InlineData("layer")]
-    public void Hidden_parts_are_not_hit(string how)
-    {
-        var model = Model(SkinFixture.Skin());
-        var hat = model.Find("Hat")!;
-        switch (how)
-        {
-            case "renderer":
-                hat.Renderer!.Enabled = false;
-                break;
-            case "node":
-                hat.Visible = false;
-                break;
-            default:
-                model.Find(PlayerModel.OuterLayer)!.Visible = false;
-                break;
-        }
-
-        var hit = Raycaster.Cast(FrontCamera.ScreenPointToRay(Viewport.Center, Viewport), model);
-
-        Assert.Equal("Head", hit?.Node.Name);
-    }
-
-    [Fact]
-    public void A_ray_beside_the_model_hits_nothing()
-    {
-        var model = Model(SkinFixture.Skin());
-
-        Assert.Null(Raycaster.Cast(FrontCamera.ScreenPointToRay(new Vector2(2, 2), Viewport), model));
-    }
-
-    [Fact]
-    public void A_turned_model_is_hit_where_it_now_stands()
-    {
-        // Turned half round, the camera looks at the back of the head (24..32, 8..16).
-        var model = Model(SkinFixture.Skin(SkinFixture.IsHat));
-        model.LocalRotation = Rotation.AngleAxis(180, Vector3.UnitY);
-
-        var hit = Raycaster.Cast(FrontCamera.ScreenPointToRay(Viewport.Center, Viewport), model);
-
-        Assert.Equal("Head", hit?.Node.Name);
-        AssertUv(new Vector2(28 / 64f, 1 - (12 / 64f)), hit!.TextureCoord);
-    }
+    private static readonly RectF Whole = new(0, 0, 1, 1);
+    private static readonly BoxFaces AllWhole = new(Whole, Whole, Whole, Whole, Whole, Whole);
+    private static readonly Ray FromFront = new(new Vector3(0, 0, 10), -Vector3.UnitZ);
 
     [Fact]
     public void Single_sided_faces_are_not_hit_from_behind()
     {
         var root = new Node3D("Root");
-        var mesh = new MeshBuilder().AddBox(new(-1, -1, -1), new(2, 2, 2), Vector2.Zero, new Vector2(64, 64)).Build();
+        var mesh = new MeshBuilder().AddBox(new(-1, -1, -1), new(2, 2, 2), AllWhole).Build();
         var box = new Node3D("Box", root) { Renderer = new MeshRenderer(mesh, new Material()) };
         var fromInside = new Ray(Vector3.Zero, Vector3.UnitZ);
 
@@ -115,45 +24,51 @@ public class RaycasterTests
         Assert.Equal(1f, Raycaster.Cast(fromInside, root)?.Distance ?? 0, 4);
     }
 
-    [Fact]
-    public void The_nearest_of_several_models_is_hit()
+    // A box inside a cut-out shell: the left half of the shell's picture is clear.
+    [Theory]
+    [InlineData(0.5f, "", "Shell", 0.6667f)]
+    [InlineData(-0.5f, "", "Inner", 0.25f)]
+    [InlineData(0.5f, "renderer", "Inner", 0.75f)]
+    [InlineData(0.5f, "node", "Inner", 0.75f)]
+    public void A_ray_goes_through_clear_and_hidden_shells_to_what_lies_inside(float x, string hide, string hit, float u)
     {
-        var root = new Node3D("Root");
-        var near = Model(SkinFixture.Skin());
-        var far = Model(SkinFixture.Skin());
-        near.Name = "Near";
-        far.Name = "Far";
-        far.LocalPosition = new Vector3(0, 0, -20);
-        root.AddChild(far);
-        root.AddChild(near);
-
-        var hit = Raycaster.Cast(FrontCamera.ScreenPointToRay(Viewport.Center, Viewport), root);
-
-        Assert.Equal(near, hit?.Node.Parent?.Parent);
-    }
-
-    private static Node3D Model(CpuImage skin)
-    {
-        var model = PlayerModel.Build();
-        var texture = Texture.FromImage(skin, FilterMode.Point);
-        foreach (var r in model.Renderers())
+        var (root, shell) = ShellAroundBox();
+        switch (hide)
         {
-            r.Material.MainTexture = texture;
+            case "renderer":
+                shell.Renderer!.Enabled = false;
+                break;
+            case "node":
+                shell.Visible = false;
+                break;
         }
 
-        return model;
+        var found = Raycaster.Cast(FromFront with { Origin = new Vector3(x, 0, 10) }, root);
+
+        Assert.Equal(hit, found?.Node.Name);
+        Assert.Equal(u, found!.TextureCoord.X, 4);
+        Assert.Equal(hit == "Shell" ? 10 - 1.5f : 10 - 1f, found.Distance, 4);
     }
 
-    private static void AssertUv(Vector2 expected, Vector2 actual)
+    [Fact]
+    public void A_ray_beside_the_boxes_hits_nothing()
     {
-        Assert.Equal(expected.X, actual.X, 3);
-        Assert.Equal(expected.Y, actual.Y, 3);
+        var (root, _) = ShellAroundBox();
+
+        Assert.Null(Raycaster.Cast(FromFront with { Origin = new Vector3(3, 0, 10) }, root));
     }
 
-    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    private static (Node3D Root, Node3D Shell) ShellAroundBox()
     {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-
-        public int GetHashCode(Vector3 v) => 0;
+        var picture = new CpuImage(2, 1);
+        picture.SetPixel(0, 0, new Color32(0, 0, 0, 0));
+        picture.SetPixel(1, 0, new Color32(200, 200, 200));
+        var texture = Texture.FromImage(picture, FilterMode.Point);
+        var root = new Node3D("Root");
+        var mesh = new MeshBuilder().AddBox(new(-1, -1, -1), new(2, 2, 2), AllWhole);
+        _ = new Node3D("Inner", root) { Renderer = new MeshRenderer(mesh.Build(), new Material { MainTexture = texture }) };
+        var shellMesh = new MeshBuilder().AddBox(new(-1, -1, -1), new(2, 2, 2), AllWhole, inflate: 0.5f).Build();
+        var shell = new Node3D("Shell", root) { Renderer = new MeshRenderer(shellMesh, new Material { MainTexture = texture, AlphaCutoff = 0.5f }) };
+        return (root, shell);
     }
 }

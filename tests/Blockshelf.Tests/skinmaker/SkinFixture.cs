@@ -1,6 +1,6 @@
 using Blockshelf.Engine.Graphics;
 
-namespace Blockshelf.Engine.Tests.ThreeD;
+namespace Blockshelf.Tests.SkinMaker;
 
 /// <summary>Skin pictures addressed as skin layouts are drawn: pixels from the top-left.</summary>
 internal static class SkinFixture

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Blockshelf.Engine.ThreeD;
+using SkinMaker120;
 
-namespace Blockshelf.Engine.Tests.ThreeD;
+namespace Blockshelf.Tests.SkinMaker;
 
 public class PlayerModelTests
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Blockshelf.Engine.ThreeD;
 
-namespace Blockshelf.Engine.ThreeD;
+namespace SkinMaker120;
 
 /// <summary>
 /// A player model with the skin layout of the game: a 64×64 skin for the body in two layers (or
@@ -65,7 +66,8 @@ public static class PlayerModel
             LocalPosition = new Vector3(0, 24, -2.75f),
             LocalRotation = Rotation.AngleAxis(180, Vector3.UnitY),
         };
-        var capeMesh = new MeshBuilder().AddBox(new(-5, -16, -0.5f), new(10, 16, 1), Vector2.Zero, CapeSize).Build();
+        var capeSize = new Vector3(10, 16, 1);
+        var capeMesh = new MeshBuilder().AddBox(new(-5, -16, -0.5f), capeSize, SkinLayout.Faces(capeSize, Vector2.Zero, CapeSize)).Build();
         cape.Renderer = new MeshRenderer(capeMesh, new Material("Cape") { AlphaCutoff = SkinAlphaCutoff, DoubleSided = true });
         return root;
     }
@@ -75,7 +77,7 @@ public static class PlayerModel
 
     private static void Part(Node3D parent, string name, Vector3 origin, Vector3 size, Vector2 uv, Vector2 skin, Material material, float inflate = 0, bool mirror = false)
     {
-        var mesh = new MeshBuilder().AddBox(origin, size, uv, skin, inflate, mirror).Build();
+        var mesh = new MeshBuilder().AddBox(origin, size, SkinLayout.Faces(size, uv, skin, mirror), inflate).Build();
         _ = new Node3D(name, parent) { Renderer = new MeshRenderer(mesh, material) };
     }
 }

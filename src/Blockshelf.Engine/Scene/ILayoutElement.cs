@@ -1,4 +1,4 @@
-namespace Blockshelf.Engine.Ui;
+namespace Blockshelf.Engine.Scene;
 
 /// <summary>
 /// A component that tells layout groups and fitters how big its object would like to be. Sizes are

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Blockshelf.Engine.Scene;
+namespace Blockshelf.Engine.Graphics;
 
 /// <summary>An axis-aligned rectangle: X, Y is its bottom-left corner (y grows upwards).</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)
