@@ -1,3 +1,4 @@
+using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Ui;
