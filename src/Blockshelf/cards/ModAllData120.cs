@@ -305,7 +305,6 @@ public sealed class ModAllData120 : Component, IViewWatcher
 
     protected override void OnCreated()
     {
-        SceneController120.TexturePictures120.Add(this);
         if (Owner.ChildCount > 0)
         {
             Owner.GetChild(0).SetActive(false);
@@ -323,7 +322,6 @@ public sealed class ModAllData120 : Component, IViewWatcher
 
     protected override void OnDestroyed()
     {
-        SceneController120.TexturePictures120.Remove(this);
         if (parentScroll120 is not null)
         {
             parentScroll120.Unwatch(this);
