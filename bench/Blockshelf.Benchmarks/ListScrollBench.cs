@@ -50,12 +50,33 @@ public static class ListScrollBench
             medians.Add((items, RunOne(items)));
         }
 
+        EmptyFrames();
         if (medians.Count > 1)
         {
             var (smallItems, small) = medians.MinBy(m => m.Items);
             var (largeItems, large) = medians.MaxBy(m => m.Items);
             Console.WriteLine($"list: engine median at {largeItems} items is {large / small:F2}x the one at {smallItems} (target: at most 1.5x)");
         }
+    }
+
+    /// <summary>
+    /// What the window costs with nothing to draw (clearing, resolving and presenting the frame),
+    /// under the same load: the floor below the whole-frame figures.
+    /// </summary>
+    private static void EmptyFrames()
+    {
+        using var window = new TimedWindow(new RaylibWindow(540, 960));
+        var empty = new DrawList();
+        var ms = new List<double>();
+        for (var i = 0; i < 2000; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            window.Render(empty, Color.Black);
+            ms.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
+        }
+
+        Console.WriteLine("list: the window alone, 2000 empty frames");
+        Report("empty frame", ms);
     }
 
     /// <summary>One list scrolled to its end; returns the engine's median frame in milliseconds.</summary>

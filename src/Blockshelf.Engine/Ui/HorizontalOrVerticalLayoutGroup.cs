@@ -154,8 +154,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     /// </summary>
     internal bool TryChildrenIn(RectF clip, out int from, out int to)
     {
-        if (TryRowsIn(clip, out from, out to, out var firstNew) && firstNew == Owner.ChildList.Count)
+        if (TryRowsIn(clip, out from, out to, out var firstNew) && firstNew == Owner.ChildList.Count && PassedOver.Count == 0)
         {
+            // With none left out, the rows are the object's children.
             return true;
         }
 
@@ -166,31 +167,31 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     /// <summary>
     /// As <see cref="TryChildrenIn"/>, for a column that may have gained children at its end since
-    /// its last layout: the rows placed then that can reach into <paramref name="clip"/> are
-    /// [<paramref name="from"/>, <paramref name="to"/>), and the children from
-    /// <paramref name="firstNew"/> on are not placed yet, so they may be anywhere.
+    /// its last layout or left some out: the rows placed then that can reach into
+    /// <paramref name="clip"/> are [<paramref name="from"/>, <paramref name="to"/>) of
+    /// <see cref="Rows"/>; the object's children from <paramref name="firstNew"/> on are not placed
+    /// yet, so they may be anywhere, and neither may <see cref="LayoutGroup.PassedOver"/>.
     /// </summary>
     internal bool TryRowsIn(RectF clip, out int from, out int to, out int firstNew)
     {
-        var children = Owner.ChildList;
+        var rows = LayoutChildren;
         from = to = firstNew = 0;
         var m = Rect.LocalToWorld;
-        var placed = ChildrenSeen;
-        if (!SupportsAppending || !IsActiveAndEnabled || !OnlyAppended || _placed != placed ||
-            LayoutChildren.Count != placed || m.M12 != 0 || m.M21 != 0 || m.M22 <= 0)
+        if (!SupportsAppending || !IsActiveAndEnabled || !OnlyAppended || _placed != rows.Count ||
+            m.M12 != 0 || m.M21 != 0 || m.M22 <= 0)
         {
             return false;
         }
 
-        firstNew = placed;
+        firstNew = ChildrenSeen;
 
         // Rows run down the screen as the index grows: the first row not wholly above the clip...
         var lo = 0;
-        var hi = placed;
+        var hi = rows.Count;
         while (lo < hi)
         {
             var mid = (lo + hi) / 2;
-            if (DrawContext.BoundsOf(children[mid].Rect).Y > clip.YMax)
+            if (DrawContext.BoundsOf(rows[mid]).Y > clip.YMax)
             {
                 lo = mid + 1;
             }
@@ -203,11 +204,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         from = lo;
 
         // ...and the first after it wholly below.
-        hi = placed;
+        hi = rows.Count;
         while (lo < hi)
         {
             var mid = (lo + hi) / 2;
-            if (DrawContext.BoundsOf(children[mid].Rect).YMax >= clip.Y)
+            if (DrawContext.BoundsOf(rows[mid]).YMax >= clip.Y)
             {
                 lo = mid + 1;
             }
@@ -220,6 +221,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         to = lo;
         return true;
     }
+
+    /// <summary>The rows as the last layout placed them, top to bottom.</summary>
+    internal IReadOnlyList<RectTransform> Rows => LayoutChildren;
 
     /// <summary>Measures one child along an axis into the kept sizes, keeping the sums in step.</summary>
     private void Measure(int index, int axis)

@@ -39,6 +39,7 @@ public readonly record struct LayoutPadding(float Left, float Right, float Top, 
 public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
 {
     private readonly List<RectTransform> _children = [];
+    private readonly List<ScreenObject> _passedOver = [];
     private LayoutPadding _padding;
     private ChildAlignment _childAlignment = ChildAlignment.UpperLeft;
     private Vector2 _totalMin;
@@ -91,6 +92,9 @@ public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
     /// ones it laid out; <see cref="CollectChildren"/> then adds only those.
     /// </summary>
     protected bool OnlyAppended => !_changed && _globalSeen == GlobalLayoutCount && Owner.ChildList.Count >= _objectsSeen;
+
+    /// <summary>The object's children the last layout looked at and left out (inactive, or ignoring layout), in order.</summary>
+    internal IReadOnlyList<ScreenObject> PassedOver => _passedOver;
 
     /// <summary>How many of the object's children the last layout looked at; any after them are new.</summary>
     protected int ChildrenSeen => _objectsSeen;
@@ -268,6 +272,7 @@ public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
         else
         {
             _children.Clear();
+            _passedOver.Clear();
             FirstNewChild = 0;
             _changed = false;
             _globalSeen = GlobalLayoutCount;
@@ -281,6 +286,10 @@ public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
             if (child.ActiveSelf && !child.IsDestroyed && !LayoutUtility.IsIgnored(child))
             {
                 _children.Add(child.Rect);
+            }
+            else
+            {
+                _passedOver.Add(child);
             }
         }
     }

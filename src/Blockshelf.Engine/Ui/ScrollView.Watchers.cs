@@ -112,9 +112,23 @@ public sealed partial class ScrollView
         var band = new RectF(view.X - WatchMargin, view.Y - WatchMargin, view.Width + (2 * WatchMargin), view.Height + (2 * WatchMargin));
         if (content?.GetComponent<VerticalLayoutGroup>() is { } column && column.TryRowsIn(band, out var from, out var to, out var firstNew))
         {
+            var rows = column.Rows;
+            for (var i = from; i < to; i++)
+            {
+                AddRow(rows[i].Owner);
+            }
+
+            foreach (var child in column.PassedOver)
+            {
+                AddRow(child);
+            }
+
             var children = content.ChildList;
-            AddRows(children, from, to);
-            AddRows(children, firstNew, children.Count);
+            for (var i = firstNew; i < children.Count; i++)
+            {
+                AddRow(children[i]);
+            }
+
             foreach (var entry in _looseWatchers)
             {
                 if (!entry.InView)
@@ -149,14 +163,11 @@ public sealed partial class ScrollView
         _toAsk.Clear();
     }
 
-    private void AddRows(List<ScreenObject> children, int from, int to)
+    private void AddRow(ScreenObject row)
     {
-        for (var i = from; i < to; i++)
+        if (_rowWatchers.TryGetValue(row, out var entry) && !entry.InView)
         {
-            if (_rowWatchers.TryGetValue(children[i], out var entry) && !entry.InView)
-            {
-                _toAsk.Add(entry);
-            }
+            _toAsk.Add(entry);
         }
     }
 

@@ -207,6 +207,17 @@ public class ScrollViewTests
             scroll.Watch(watcher);
         }
 
+        // Rows the column leaves out: empty ones ignoring layout between the others, and one switched off.
+        for (var i = 0; i < 200; i += 5)
+        {
+            var gap = new ScreenObject("Gap", scroll.Content.Owner);
+            gap.AddComponent<LayoutElement>().IgnoreLayout = true;
+            gap.SetSiblingIndex(rows[i].Owner.SiblingIndex);
+        }
+
+        rows[123].Owner.SetActive(false);
+        scene.Frames(2);
+
         // A first movement asks the rows in view; a row away from it is never asked.
         scroll.Content.AnchoredPosition = new Vector2(0, 1);
         scene.Frames();
@@ -221,7 +232,7 @@ public class ScrollViewTests
         var view = scroll.Rect.WorldBounds;
         var expected = rows.Append(nested).Select(w => w.Rect.WorldBounds is var b && b.Y <= view.YMax && b.YMax >= view.Y).ToList();
         Assert.Equal(expected, rows.Append(nested).Select(w => w.InView));
-        Assert.InRange(rows.Sum(w => w.Asked), 4, 14);
+        Assert.InRange(rows.Sum(w => w.Asked), 4, 15);
         Assert.Equal(1, nested.Asked);
 
         // A dropped watcher is not asked again, though it is in view.
