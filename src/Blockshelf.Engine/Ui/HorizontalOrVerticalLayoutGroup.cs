@@ -148,20 +148,25 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     /// <summary>
     /// The children (indices among the object's children) that can reach into <paramref name="clip"/>
-    /// (pixels), found by halving instead of looking at each: only while this column lays out every
-    /// child of its object, top to bottom and unturned, as placed by its last layout. False (and
-    /// every child) otherwise.
+    /// (pixels), found by halving instead of looking at each: [<paramref name="from"/>,
+    /// <paramref name="to"/>), and outside it the children the column leaves out
+    /// (<see cref="LayoutGroup.PassedOver"/>, which may be anywhere). Only while this column lays out
+    /// its object's children top to bottom and unturned, as placed by its last layout, with none
+    /// added since; false (and every child) otherwise.
     /// </summary>
     internal bool TryChildrenIn(RectF clip, out int from, out int to)
     {
-        if (TryRowsIn(clip, out from, out to, out var firstNew) && firstNew == Owner.ChildList.Count && PassedOver.Count == 0)
+        var count = Owner.ChildList.Count;
+        if (TryRowsIn(clip, out var first, out var end, out var firstNew) && firstNew == count)
         {
-            // With none left out, the rows are the object's children.
+            var at = RowAt;
+            from = first < at.Count ? at[first] : count;
+            to = end > first ? at[end - 1] + 1 : from;
             return true;
         }
 
         from = 0;
-        to = Owner.ChildList.Count;
+        to = count;
         return false;
     }
 

@@ -39,7 +39,8 @@ public readonly record struct LayoutPadding(float Left, float Right, float Top, 
 public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
 {
     private readonly List<RectTransform> _children = [];
-    private readonly List<ScreenObject> _passedOver = [];
+    private readonly List<int> _rowAt = [];
+    private readonly List<int> _passedOver = [];
     private LayoutPadding _padding;
     private ChildAlignment _childAlignment = ChildAlignment.UpperLeft;
     private Vector2 _totalMin;
@@ -93,8 +94,11 @@ public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
     /// </summary>
     protected bool OnlyAppended => !_changed && _globalSeen == GlobalLayoutCount && Owner.ChildList.Count >= _objectsSeen;
 
-    /// <summary>The object's children the last layout looked at and left out (inactive, or ignoring layout), in order.</summary>
-    internal IReadOnlyList<ScreenObject> PassedOver => _passedOver;
+    /// <summary>Where the children the last layout looked at and left out (inactive, or ignoring layout) are among the object's, in order.</summary>
+    internal IReadOnlyList<int> PassedOver => _passedOver;
+
+    /// <summary>Where each of <see cref="LayoutChildren"/> is among the object's children.</summary>
+    internal IReadOnlyList<int> RowAt => _rowAt;
 
     /// <summary>How many of the object's children the last layout looked at; any after them are new.</summary>
     protected int ChildrenSeen => _objectsSeen;
@@ -272,6 +276,7 @@ public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
         else
         {
             _children.Clear();
+            _rowAt.Clear();
             _passedOver.Clear();
             FirstNewChild = 0;
             _changed = false;
@@ -286,10 +291,11 @@ public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
             if (child.ActiveSelf && !child.IsDestroyed && !LayoutUtility.IsIgnored(child))
             {
                 _children.Add(child.Rect);
+                _rowAt.Add(i);
             }
             else
             {
-                _passedOver.Add(child);
+                _passedOver.Add(i);
             }
         }
     }

@@ -118,12 +118,12 @@ public sealed partial class ScrollView
                 AddRow(rows[i].Owner);
             }
 
-            foreach (var child in column.PassedOver)
+            var children = content.ChildList;
+            foreach (var at in column.PassedOver)
             {
-                AddRow(child);
+                AddRow(children[at]);
             }
 
-            var children = content.ChildList;
             for (var i = firstNew; i < children.Count; i++)
             {
                 AddRow(children[i]);
