@@ -256,7 +256,11 @@ public sealed partial class ScreenObject
         {
             // Searched from the end: the child dropped at once is usually the one just made.
             var siblings = Parent._children;
-            siblings.RemoveAt(siblings.LastIndexOf(this));
+            var at = siblings.LastIndexOf(this);
+            if (at >= 0)
+            {
+                siblings.RemoveAt(at);
+            }
         }
         else
         {
