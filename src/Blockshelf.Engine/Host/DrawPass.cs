@@ -66,7 +66,7 @@ internal static class DrawPass
         var children = o.ChildList;
         var (from, to) = (0, children.Count);
         IReadOnlyList<int> left = [];
-        if (context.Clip is { } clip && children.Count > LongColumn && o.GetComponent<VerticalLayoutGroup>() is { } column &&
+        if (context.Clip is { } clip && children.Count > LongColumn && o.GetComponent<LayoutGroup>() is { } column &&
             column.TryChildrenIn(clip, out from, out to))
         {
             left = column.PassedOver;

@@ -110,7 +110,7 @@ public sealed partial class ScrollView
         var content = Content?.Owner;
         var view = DrawContext.BoundsOf(Rect);
         var band = new RectF(view.X - WatchMargin, view.Y - WatchMargin, view.Width + (2 * WatchMargin), view.Height + (2 * WatchMargin));
-        if (content?.GetComponent<VerticalLayoutGroup>() is { } column && column.TryRowsIn(band, out var from, out var to, out var firstNew))
+        if (content?.GetComponent<LayoutGroup>() is { } column && column.TryRowsIn(band, out var from, out var to, out var firstNew))
         {
             var rows = column.Rows;
             for (var i = from; i < to; i++)

@@ -79,16 +79,30 @@ public class DrawContextTests : IDisposable
         Assert.Equal(below.DisabledColor, below.Owner.GetComponent<Image>()!.Color);
     }
 
-    [Fact]
-    public void ALongColumnDrawsExactlyTheRowsThatReachIntoItsMask()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)] // a grid filling rows from the top
+    public void ALongColumnDrawsExactlyTheRowsThatReachIntoItsMask(int columns)
     {
         var scroll = ScrollView.Create(_ui.Canvas, "List");
         scroll.Rect.Stretch();
         var content = scroll.Content!.Owner;
-        content.AddComponent<VerticalLayoutGroup>().Spacing = 10;
+        if (columns == 1)
+        {
+            content.AddComponent<VerticalLayoutGroup>().Spacing = 10;
+        }
+        else
+        {
+            var grid = content.AddComponent<GridLayoutGroup>();
+            grid.CellSize = new Vector2(200, 150);
+            grid.Spacing = new Vector2(10, 10);
+            grid.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+            grid.ConstraintCount = columns;
+        }
+
         var counters = new List<DrawCounter>();
         var drawn = new List<DrawCounter>();
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < 100 * columns; i++)
         {
             var row = new ScreenObject($"Row {i}", content);
             row.AddComponent<LayoutElement>().MinHeight = 150;

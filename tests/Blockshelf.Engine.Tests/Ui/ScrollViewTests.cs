@@ -190,15 +190,33 @@ public class ScrollViewTests
     }
 
     [Theory]
-    [InlineData(0f)] // row 4's top touches the view's bottom edge
-    [InlineData(50f)]
-    [InlineData(100f)] // rows 0 and 5 touch the view's edges
-    [InlineData(12345.5f)] // a jump far down: the rows that were in view must hear they left
-    [InlineData(19600f)] // the end
-    public void WatchersHearAboutTheViewOnlyWhenTheyAreOrWereInIt(float position)
+    [InlineData(0f, 1)] // row 4's top touches the view's bottom edge
+    [InlineData(50f, 1)]
+    [InlineData(100f, 1)] // rows 0 and 5 touch the view's edges
+    [InlineData(12345.5f, 1)] // a jump far down: the rows that were in view must hear they left
+    [InlineData(19600f, 1)] // the end
+    [InlineData(100f, 4)] // the same in a grid of four columns
+    [InlineData(12345.5f, 4)]
+    public void WatchersHearAboutTheViewOnlyWhenTheyAreOrWereInIt(float position, int columns)
     {
-        var (scene, scroll) = List(rows: 200);
+        var (scene, scroll) = List(rows: columns == 1 ? 200 : 0);
         using var _ = scene;
+        if (columns > 1)
+        {
+            var content = scroll.Content!.Owner;
+            content.DestroyComponent(content.GetComponent<VerticalLayoutGroup>()!);
+            var grid = content.AddComponent<GridLayoutGroup>();
+            grid.CellSize = new Vector2(100, 100);
+            grid.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+            grid.ConstraintCount = columns;
+            for (var i = 0; i < 200 * columns; i++)
+            {
+                new ScreenObject($"Cell{i}", content);
+            }
+
+            scene.Frames(3);
+        }
+
         var rows = scroll.Content!.Owner.Children.Select(r => r.AddComponent<Sentinel>()).ToList();
         var nested = new ScreenObject("Nested", rows[150].Owner).AddComponent<Sentinel>();
         nested.Owner.Rect.Stretch();
@@ -208,7 +226,7 @@ public class ScrollViewTests
         }
 
         // Rows the column leaves out: empty ones ignoring layout between the others, and one switched off.
-        for (var i = 0; i < 200; i += 5)
+        for (var i = 0; i < rows.Count; i += 5)
         {
             var gap = new ScreenObject("Gap", scroll.Content.Owner);
             gap.AddComponent<LayoutElement>().IgnoreLayout = true;
@@ -232,7 +250,7 @@ public class ScrollViewTests
         var view = scroll.Rect.WorldBounds;
         var expected = rows.Append(nested).Select(w => w.Rect.WorldBounds is var b && b.Y <= view.YMax && b.YMax >= view.Y).ToList();
         Assert.Equal(expected, rows.Append(nested).Select(w => w.InView));
-        Assert.InRange(rows.Sum(w => w.Asked), 4, 15);
+        Assert.InRange(rows.Sum(w => w.Asked), 4 * columns, 15 * columns);
         Assert.Equal(1, nested.Asked);
 
         // A dropped watcher is not asked again, though it is in view.
