@@ -160,8 +160,9 @@ public static class CatalogueBench
         DataDirectory.Override(data);
         var captured = new CapturingLogSink();
         Log.SetSinks(captured);
-        using var session = RemoteSession.Start(new SettingsFile(Path.Combine(data, "none.json"), _ => null), samples);
+        // The host first: the remote settings the session configures belong to it.
         using var host = new EngineHost(new HeadlessBackend(540, 960), new RealClock());
+        using var session = RemoteSession.Start(new SettingsFile(Path.Combine(data, "none.json"), _ => null), samples);
         var controllerObject = new ScreenObject("SceneController");
         controllerObject.AddComponent<VantryDownloader>();
         var loading = new ScreenObject("LoadingScreen");

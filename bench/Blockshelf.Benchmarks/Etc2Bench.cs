@@ -12,8 +12,10 @@ namespace Blockshelf.Benchmarks;
 /// all cores gave the same bytes. Targets: Fast ≥ 0.15× and Normal ≥ 0.03× the decode speed; all
 /// cores ≥ 0.67·N× one core on a 2048² picture. <c>--csv FILE</c> keeps a run; <c>--against FILE</c>
 /// prints speed ratios and PSNR changes against a kept run (Fast ≥ 15× and Normal ≥ 25× on the
-/// photographic pictures, at most 0.3 and 0.1 dB lower on any). <c>--size N</c>,
-/// <c>--scaling N</c> (0: none) and <c>--no-best</c> shorten a run.
+/// photographic pictures, at most 0.3 and 0.1 dB lower on any) and whether each output has the
+/// kept run's bytes. <c>--size N</c>, <c>--scaling N</c> (0: none), <c>--no-best</c>,
+/// <c>--only PICTURE</c> and <c>--quality LEVEL</c> shorten a run; <c>--repeat N</c> times each
+/// encode N times longer, for a profiler, and 0 runs each once, for counting work.
 /// </summary>
 public static class Etc2Bench
 {
@@ -29,31 +31,35 @@ public static class Etc2Bench
         var withBest = !args.Contains("--no-best");
         var csv = Option(args, "--csv");
         var against = Option(args, "--against") is { } path ? Load(path) : null;
-        var qualities = Enum.GetValues<Etc2Quality>().Where(q => withBest || q != Etc2Quality.Best).ToArray();
+        var only = Option(args, "--only");
+        var repeat = IntOption(args, "--repeat", 1);
+        var qualities = Enum.GetValues<Etc2Quality>().Where(q => withBest || q != Etc2Quality.Best)
+            .Where(q => Option(args, "--quality") is not { } level || q == Enum.Parse<Etc2Quality>(level, ignoreCase: true)).ToArray();
         var cores = Environment.ProcessorCount;
         Console.WriteLine($"ETC2 codec, {size}x{size} generated pictures, {cores} cores{(against is null ? string.Empty : ", against " + Option(args, "--against"))}");
         Console.WriteLine();
         Console.WriteLine($"{"picture",-15} {"quality",-7} {"1 core",8} {"all",8} {"scale",6} {"RGB dB",7} {"/decode",8} {"same",5}{(against is null ? string.Empty : $" {"speed x",8} {"dB diff",8}")}");
         Warm(qualities);
         var results = new List<Result>();
-        foreach (var (name, photographic, image, format) in Etc2BenchImages.All(size))
+        foreach (var (name, photographic, image, format) in Etc2BenchImages.All(size).Where(p => only is null || p.Name == only))
         {
             var pixels = new Color32[image.Pixels.Length];
             var reference = Etc2Codec.Encode(image, format, Etc2Quality.Normal);
-            var decode = Mpix(image, Time(() => Etc2Codec.Decode(format, reference, image.Width, image.Height, pixels), MinimumSeconds));
+            var decode = Mpix(image, Time(() => Etc2Codec.Decode(format, reference, image.Width, image.Height, pixels), repeat == 0 ? 0 : MinimumSeconds));
             foreach (var quality in qualities)
             {
                 var timed = quality == Etc2Quality.Best ? image.Crop(0, 0, image.Width, BestBandRows) : image;
                 byte[] single = [];
-                var oneCore = Mpix(timed, Time(() => single = Etc2Codec.Encode(timed, format, quality, maxThreads: 1), quality == Etc2Quality.Best ? 0 : MinimumSeconds));
+                var oneCore = Mpix(timed, Time(() => single = Etc2Codec.Encode(timed, format, quality, maxThreads: 1), quality == Etc2Quality.Best ? 0 : MinimumSeconds * repeat));
                 byte[] all = [];
-                var allCores = Mpix(image, Time(() => all = Etc2Codec.Encode(image, format, quality), quality == Etc2Quality.Best ? 0 : MinimumSeconds));
+                var allCores = Mpix(image, Time(() => all = Etc2Codec.Encode(image, format, quality), quality == Etc2Quality.Best || repeat == 0 ? 0 : MinimumSeconds));
                 var same = single.AsSpan().SequenceEqual(all.AsSpan(0, single.Length));
                 var psnr = Psnr(image, Etc2Codec.Decode(format, all, image.Width, image.Height));
-                var result = new Result(name, photographic, quality, oneCore, allCores, psnr, decode);
+                var result = new Result(name, photographic, quality, oneCore, allCores, psnr, decode, Fingerprint(all));
                 results.Add(result);
                 var before = against?.GetValueOrDefault((name, quality));
-                var comparison = before is null ? string.Empty : $" {oneCore / before.OneCore,8:F1} {psnr - before.Psnr,8:F2}";
+                var comparison = before is null ? string.Empty
+                    : $" {oneCore / before.OneCore,8:F1} {psnr - before.Psnr,8:F2} {(before.Bytes.Length == 0 ? string.Empty : before.Bytes == result.Bytes ? "same bytes" : "changed")}";
                 Console.WriteLine($"{name,-15} {quality,-7} {oneCore,8:F2} {allCores,8:F2} {allCores / oneCore,6:F1} {psnr,7:F2} {oneCore / decode,8:F3} {(same ? "yes" : "NO"),5}{comparison}");
             }
 
@@ -69,7 +75,7 @@ public static class Etc2Bench
 
         if (csv is not null)
         {
-            File.WriteAllLines(csv, results.Select(r => string.Join(',', r.Name, r.Quality, Text(r.OneCore), Text(r.AllCores), Text(r.Psnr), Text(r.Decode))));
+            File.WriteAllLines(csv, results.Select(r => string.Join(',', r.Name, r.Quality, Text(r.OneCore), Text(r.AllCores), Text(r.Psnr), Text(r.Decode), r.Bytes)));
             Console.WriteLine($"Kept in {csv}");
         }
     }
@@ -80,19 +86,26 @@ public static class Etc2Bench
         {
             var target = quality == Etc2Quality.Fast ? 0.15 : 0.03;
             var rows = results.Where(r => r.Quality == quality).ToArray();
-            var worstRatio = rows.Where(r => r.Photographic).Min(r => r.OneCore / r.Decode);
+            if (rows.Length == 0)
+            {
+                continue;
+            }
+
+            var worstRatio = rows.Where(r => r.Photographic).Select(r => r.OneCore / r.Decode).DefaultIfEmpty(double.NaN).Min();
             Console.WriteLine($"{quality}: slowest on photographic pictures {worstRatio:F3}x decode (target >= {target:F2}), mean scaling {rows.Average(r => r.AllCores / r.OneCore):F1} on {cores} cores");
             if (against is not null)
             {
                 var paired = rows.Where(r => against.ContainsKey((r.Name, quality))).Select(r => (Now: r, Before: against[(r.Name, quality)])).ToArray();
-                var slowestGain = paired.Where(p => p.Now.Photographic).Min(p => p.Now.OneCore / p.Before.OneCore);
-                var worstLoss = paired.Max(p => p.Before.Psnr - p.Now.Psnr);
+                var slowestGain = paired.Where(p => p.Now.Photographic).Select(p => p.Now.OneCore / p.Before.OneCore).DefaultIfEmpty(double.NaN).Min();
+                var worstLoss = paired.Select(p => p.Before.Psnr - p.Now.Psnr).DefaultIfEmpty(double.NaN).Max();
+                var kept = paired.Where(p => p.Before.Bytes.Length > 0).ToArray();
+                var bytes = kept.Length == 0 ? string.Empty : $", {kept.Count(p => p.Before.Bytes != p.Now.Bytes)} of {kept.Length} outputs changed";
                 var limit = quality == Etc2Quality.Fast ? 0.3 : 0.1;
-                Console.WriteLine($"  against the kept run: one core at least {slowestGain:F1}x faster on photographic pictures, PSNR at most {worstLoss:F2} dB lower on any picture (limit {limit:F1})");
+                Console.WriteLine($"  against the kept run: one core at least {slowestGain:F1}x faster on photographic pictures, PSNR at most {worstLoss:F2} dB lower on any picture (limit {limit:F1}){bytes}");
             }
         }
 
-        Console.WriteLine($"Slowest decode {results.Min(r => r.Decode):F1} Mpix/s on one core");
+        Console.WriteLine($"Slowest decode {results.Select(r => r.Decode).DefaultIfEmpty(double.NaN).Min():F1} Mpix/s on one core");
     }
 
     /// <summary>All cores against one core on a large picture, where row scheduling has room to spread.</summary>
@@ -160,7 +173,7 @@ public static class Etc2Bench
     private static Dictionary<(string, Etc2Quality), Result> Load(string path) =>
         File.ReadAllLines(path).Select(line => line.Split(',')).ToDictionary(
             f => (f[0], Enum.Parse<Etc2Quality>(f[1])),
-            f => new Result(f[0], false, Enum.Parse<Etc2Quality>(f[1]), Number(f[2]), Number(f[3]), Number(f[4]), Number(f[5])));
+            f => new Result(f[0], false, Enum.Parse<Etc2Quality>(f[1]), Number(f[2]), Number(f[3]), Number(f[4]), Number(f[5]), f.Length > 6 ? f[6] : string.Empty));
 
     private static string? Option(string[] args, string name) =>
         Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
@@ -172,5 +185,8 @@ public static class Etc2Bench
 
     private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
 
-    private sealed record Result(string Name, bool Photographic, Etc2Quality Quality, double OneCore, double AllCores, double Psnr, double Decode);
+    /// <summary>A short digest of an encoder's output, to tell whether a change kept every byte.</summary>
+    private static string Fingerprint(byte[] data) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(data).AsSpan(0, 8));
+
+    private sealed record Result(string Name, bool Photographic, Etc2Quality Quality, double OneCore, double AllCores, double Psnr, double Decode, string Bytes);
 }

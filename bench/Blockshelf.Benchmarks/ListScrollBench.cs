@@ -85,7 +85,6 @@ public static class ListScrollBench
         var samples = LocalContentService.FindSamples() ?? throw new InvalidOperationException("samples/remote not found");
         var data = Directory.CreateTempSubdirectory("blockshelf-bench-");
         CopyDirectory(Path.Combine(samples, "mods"), Path.Combine(data.FullName, "mods"));
-        SceneController120.Local120.Override(data.FullName);
         Log.SetSinks();
         AppAssets.RegisterFonts();
         Theme.Use();
@@ -93,6 +92,7 @@ public static class ListScrollBench
         var clock = new ManualClock();
         var window = new TimedWindow(new RaylibWindow(540, 960));
         using var host = new EngineHost(window, clock);
+        SceneController120.Local120.Override(data.FullName);
         var controllerObject = new ScreenObject("SceneController");
         controllerObject.SetActive(false);
         controllerObject.AddComponent<VantryDownloader>();

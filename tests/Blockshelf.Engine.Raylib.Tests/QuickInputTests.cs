@@ -17,6 +17,9 @@ public sealed class QuickInputTests
     [WindowFact]
     public void A_click_and_a_key_pressed_and_released_between_two_frames_both_arrive()
     {
+        // Its own X server: the events go to whatever window lies under the pointer, and other test
+        // projects open windows on the shared screen at the same time.
+        using var screen = PrivateScreen.Start();
         using var x = XTest.Open();
         if (x is null)
         {
@@ -47,19 +50,115 @@ public sealed class QuickInputTests
             }
         }
 
+        // The events reach the window's connection some time after our flush, later on a busy
+        // machine, so wait for them (a few real milliseconds a frame) rather than for a frame count.
+        void FramesUntil(Func<bool> done)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(5);
+            while (!done() && DateTime.UtcNow < deadline)
+            {
+                Frames(1);
+                Thread.Sleep(10);
+            }
+
+            Frames(2);
+        }
+
         Frames(3);
         var (left, top) = Raylib_cs.Raylib.GetWindowPosition() is var p ? ((int)p.X, (int)p.Y) : (0, 0);
         x.MoveTo(left + 270, top + 480);
         Frames(3);
 
         x.Click();
-        Frames(3);
+        FramesUntil(() => clicks > 0);
         Assert.Equal(1, clicks);
         Assert.False(host.Input.PointerHeld);
 
         x.TapKey("Escape");
-        Frames(3);
+        FramesUntil(() => keys.Count > 0);
         Assert.Equal([Key.Escape], keys);
+    }
+
+    /// <summary>A virtual X server of this test's own, made current for the window while it lives.</summary>
+    private sealed class PrivateScreen : IDisposable
+    {
+        private readonly System.Diagnostics.Process _server;
+        private readonly string? _previous;
+
+        private PrivateScreen(System.Diagnostics.Process server, string display)
+        {
+            _server = server;
+            _previous = Environment.GetEnvironmentVariable("DISPLAY");
+            SetDisplay(display);
+        }
+
+        /// <summary>Null when there is no Xvfb; the test then uses the screen it was given.</summary>
+        public static PrivateScreen? Start()
+        {
+            if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("DISPLAY") is null)
+            {
+                return null;
+            }
+
+            System.Diagnostics.Process? server;
+            try
+            {
+                server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1024x1024x24 -nolisten tcp")
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                });
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return null;
+            }
+
+            if (server is null)
+            {
+                return null;
+            }
+
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var line = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+            if (!int.TryParse(line, out var number))
+            {
+                server.Kill();
+                server.Dispose();
+                return null;
+            }
+
+            return new PrivateScreen(server, ":" + number);
+        }
+
+        // The window library reads the C environment, which .NET's own copy does not write through to.
+        private static void SetDisplay(string? display)
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            if (display is null)
+            {
+                _ = unsetenv("DISPLAY");
+            }
+            else
+            {
+                _ = setenv("DISPLAY", display, 1);
+            }
+        }
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int setenv([MarshalAs(UnmanagedType.LPStr)] string name, [MarshalAs(UnmanagedType.LPStr)] string value, int overwrite);
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int unsetenv([MarshalAs(UnmanagedType.LPStr)] string name);
+
+        public void Dispose()
+        {
+            SetDisplay(_previous);
+            _server.Kill();
+            _server.WaitForExit(5000);
+            _server.Dispose();
+        }
     }
 
     /// <summary>The few calls of libX11 and libXtst the test needs, on a connection of its own.</summary>

@@ -23,7 +23,8 @@ internal static class EacAlphaEncoder
     /// <param name="vectorised">Whether candidates are measured sixteen pixels at a time; both paths give the same block.</param>
     internal static ulong Encode(ReadOnlySpan<Color32> pixels, Etc2Quality quality, bool vectorised)
     {
-        Span<int> alpha = stackalloc int[16];
+        Unsafe.SkipInit(out Etc2BlockEncoder.Sixteen<int> alphaBuffer);
+        Span<int> alpha = alphaBuffer;
         int min = 255, max = 0;
         for (var i = 0; i < 16; i++)
         {
@@ -44,11 +45,13 @@ internal static class EacAlphaEncoder
         }
 
         int bestError = int.MaxValue, bestBase = 0, bestMultiplier = 1, bestTable = 0;
-        Span<int> values = stackalloc int[8];
+        Unsafe.SkipInit(out Etc2BlockEncoder.Eight<int> valueBuffer);
+        Span<int> values = valueBuffer;
         var lanes = Vector256<short>.Zero;
         if (vectorised)
         {
-            Span<short> alpha16 = stackalloc short[16];
+            Unsafe.SkipInit(out Etc2BlockEncoder.Sixteen<short> alpha16Buffer);
+            Span<short> alpha16 = alpha16Buffer;
             for (var i = 0; i < 16; i++)
             {
                 alpha16[i] = (short)alpha[i];

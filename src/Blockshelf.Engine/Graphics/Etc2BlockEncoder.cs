@@ -17,9 +17,10 @@ internal sealed partial class Etc2BlockEncoder
 {
     private readonly Etc2Quality _quality;
     private readonly bool _vectorised;
-    private readonly int[] _r = new int[16];
-    private readonly int[] _g = new int[16];
-    private readonly int[] _b = new int[16];
+    /// <summary>The block's channels: the first sixteen values of the subblocks' channels, which hold the pixels in order.</summary>
+    private readonly int[] _r;
+    private readonly int[] _g;
+    private readonly int[] _b;
     private int _bestError;
 
     /// <summary>The best candidate so far; only planar is packed as it is found, the others once the search ends.</summary>
@@ -50,6 +51,7 @@ internal sealed partial class Etc2BlockEncoder
     {
         _quality = quality;
         _vectorised = vectorised;
+        (_r, _g, _b) = (_subR, _subG, _subB);
         _skipTAndHAtOrBelow = quality switch { Etc2Quality.Fast => 16 * 3 * 36, Etc2Quality.Normal => 16 * 3 * 9, _ => 0 };
     }
 
@@ -63,6 +65,7 @@ internal sealed partial class Etc2BlockEncoder
     {
         LoadPixels(pixels);
         _bestError = int.MaxValue;
+        _distanceCount = 0;
         TrySubblockModes();
         LastSubblockError = _bestError;
         if (_bestError > 0)
@@ -136,6 +139,22 @@ internal sealed partial class Etc2BlockEncoder
     }
 
     private static int Square(int v) => v * v;
+
+    /// <summary>
+    /// Scratch of fixed size on the stack. Unlike stackalloc, it leaves a method with loops free
+    /// to be recompiled with the profile of its hot paths.
+    /// </summary>
+    [InlineArray(8)]
+    internal struct Eight<T>
+    {
+        private T _first;
+    }
+
+    [InlineArray(16)]
+    internal struct Sixteen<T>
+    {
+        private T _first;
+    }
 
     /// <summary>Nearest code of n bits (4 to 7) for each 8-bit value, under the format's bit replication.</summary>
     private static class Quantizer

@@ -101,7 +101,8 @@ public static class Etc2Codec
         var blocksY = (image.Height + 3) / 4;
         Parallel.For(0, blocksY, new ParallelOptions { MaxDegreeOfParallelism = maxThreads }, () => new Etc2BlockEncoder(quality), (by, _, encoder) =>
         {
-            Span<Color32> block = stackalloc Color32[16];
+            Unsafe.SkipInit(out Etc2BlockEncoder.Sixteen<Color32> blockBuffer);
+            Span<Color32> block = blockBuffer;
             var offset = by * blocksX * blockBytes;
             for (var bx = 0; bx < blocksX; bx++, offset += blockBytes)
             {

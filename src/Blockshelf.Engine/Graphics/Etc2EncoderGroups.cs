@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
@@ -46,6 +47,9 @@ internal sealed partial class Etc2BlockEncoder
     private readonly int[] _lowSum = new int[16];
     private readonly int[] _lowSumSquares = new int[16];
     private readonly int[] _order = new int[16];
+
+    /// <summary>The block's r, g, b, r² + g² + b², channel sum and its square, summed, for Fast's one split.</summary>
+    private (int R, int G, int B, int Squares, int Sum, int SumSquares) _totals;
     private readonly GroupCandidate[] _candidates = new GroupCandidate[NormalCandidates];
 
     private enum GroupFit
@@ -83,13 +87,23 @@ internal sealed partial class Etc2BlockEncoder
 
         // Fast takes the split at the centre, where the axis parts the two groups; Normal ranks them all.
         var fast = _quality == Etc2Quality.Fast;
-        var only = fast ? CentreSplit() : 0;
-        if (fast && only == 0)
+        var below = fast ? BelowCentre() : 0;
+        var only = BitOperations.PopCount((uint)below);
+        if (fast && only is 0 or 16)
         {
             return;
         }
 
-        Sort(_projection, _order, sidesOnly: fast, _vectorised);
+        if (fast)
+        {
+            CentreSums(below, only, moments);
+        }
+        else
+        {
+            Sort(_projection, _order, _vectorised);
+            only = 0;
+        }
+
         var count = RankSplits(fast ? FastCandidates : NormalCandidates, only);
 
         // Rounding included, the estimates rarely overshoot much: with none below the block's
@@ -100,7 +114,8 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         // Every candidate gets its start, and Normal refines them best first.
-        Span<PaintFit> starts = stackalloc PaintFit[count];
+        Unsafe.SkipInit(out Eight<PaintFit> startBuffer);
+        var starts = ((Span<PaintFit>)startBuffer)[..count];
         for (var c = 0; c < count; c++)
         {
             var (low, high) = SplitMeans(_candidates[c].Split, moments);
@@ -119,6 +134,8 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         var refine = _quality == Etc2Quality.Fast ? 0 : count;
+        Unsafe.SkipInit(out Eight<int> refinedBuffer);
+        Span<int> refined = refinedBuffer;
         for (var r = 0; r < refine; r++)
         {
             var best = r;
@@ -128,7 +145,14 @@ internal sealed partial class Etc2BlockEncoder
             }
 
             (starts[r], starts[best]) = (starts[best], starts[r]);
-            Refine(starts[r], NormalRounds);
+
+            // Splits that round to the same colours refine to the same fit: once is enough.
+            var key = PaintKey(starts[r].C1, starts[r].C2, starts[r].HMode);
+            refined[r] = key;
+            if (!refined[..r].Contains(key))
+            {
+                Refine(starts[r], NormalRounds);
+            }
         }
     }
 
@@ -148,10 +172,15 @@ internal sealed partial class Etc2BlockEncoder
     /// </summary>
     private int RankSplits(int keep, int only)
     {
-        Span<float> h = stackalloc float[16];
-        Span<float> lowSingle = stackalloc float[16];
-        Span<float> highSingle = stackalloc float[16];
+        Unsafe.SkipInit(out Sixteen<float> hBuffer);
+        Unsafe.SkipInit(out Sixteen<float> lowBuffer);
+        Unsafe.SkipInit(out Sixteen<float> highBuffer);
+        Span<float> h = hBuffer, lowSingle = lowBuffer, highSingle = highBuffer;
         SplitEstimates(h, lowSingle, highSingle, only);
+        if (_vectorised && only == 0)
+        {
+            return LowestEstimates(h, lowSingle, highSingle, keep);
+        }
 
         // No candidate is fitted whose estimate cannot beat the block's best: the estimate misses
         // what clamping and pixels changing group win back, but rarely enough to matter.
@@ -187,6 +216,51 @@ internal sealed partial class Etc2BlockEncoder
     }
 
     /// <summary>
+    /// <see cref="RankSplits"/>' list without its branches, which a noisy block's estimates make a
+    /// coin toss: the lowest estimate below the block's best is taken, the first in split and then
+    /// fit order among equals, and removed, until the list is full. That is the same list as
+    /// inserting them one by one.
+    /// </summary>
+    private int LowestEstimates(Span<float> h, Span<float> lowSingle, Span<float> highSingle, int keep)
+    {
+        // The last index is no split.
+        var none = Vector256.Create(float.PositiveInfinity);
+        var split = Vector256.LessThan(LaneIndex, Vector256.Create(7)).AsSingle();
+        Vector256<float> h0 = Vector256.Create<float>(h), l0 = Vector256.Create<float>(lowSingle), t0 = Vector256.Create<float>(highSingle);
+        var h1 = Vector256.ConditionalSelect(split, Vector256.Create<float>(h[8..]), none);
+        var l1 = Vector256.ConditionalSelect(split, Vector256.Create<float>(lowSingle[8..]), none);
+        var t1 = Vector256.ConditionalSelect(split, Vector256.Create<float>(highSingle[8..]), none);
+        var bound = (float)_bestError;
+        var count = 0;
+        while (count < keep)
+        {
+            var low = Vector256.Min(Vector256.Min(Vector256.Min(h0, h1), Vector256.Min(l0, l1)), Vector256.Min(t0, t1));
+            low = Vector256.Min(low, Vector256.Shuffle(low, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+            low = Vector256.Min(low, Vector256.Shuffle(low, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+            low = Vector256.Min(low, Vector256.Shuffle(low, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+            var estimate = low.ToScalar();
+            if (!(estimate < bound))
+            {
+                break;
+            }
+
+            var atH = Vector256.Equals(h0, low).ExtractMostSignificantBits() | (Vector256.Equals(h1, low).ExtractMostSignificantBits() << 8);
+            var atLow = Vector256.Equals(l0, low).ExtractMostSignificantBits() | (Vector256.Equals(l1, low).ExtractMostSignificantBits() << 8);
+            var atHigh = Vector256.Equals(t0, low).ExtractMostSignificantBits() | (Vector256.Equals(t1, low).ExtractMostSignificantBits() << 8);
+            var k = BitOperations.TrailingZeroCount(atH | atLow | atHigh);
+            var fit = ((atH >> k) & 1) != 0 ? GroupFit.H : ((atLow >> k) & 1) != 0 ? GroupFit.TLowSingle : GroupFit.THighSingle;
+            _candidates[count++] = new GroupCandidate(estimate, k + 1, fit);
+            var lane = Vector256.Equals(LaneIndex, Vector256.Create(k & 7)).AsSingle();
+            var (first, second) = (lane & Vector256.Create(k < 8 ? -1 : 0).AsSingle(), lane & Vector256.Create(k < 8 ? 0 : -1).AsSingle());
+            (h0, h1) = fit == GroupFit.H ? (Vector256.ConditionalSelect(first, none, h0), Vector256.ConditionalSelect(second, none, h1)) : (h0, h1);
+            (l0, l1) = fit == GroupFit.TLowSingle ? (Vector256.ConditionalSelect(first, none, l0), Vector256.ConditionalSelect(second, none, l1)) : (l0, l1);
+            (t0, t1) = fit == GroupFit.THighSingle ? (Vector256.ConditionalSelect(first, none, t0), Vector256.ConditionalSelect(second, none, t1)) : (t0, t1);
+        }
+
+        return count;
+    }
+
+    /// <summary>
     /// For the split after the first n pixels in projection order, at index n − 1: the H estimate
     /// and those of T with the low or the high group single. The last index is no split and holds
     /// nothing of use; with <paramref name="only"/> set, only that split is estimated. Vector
@@ -195,16 +269,18 @@ internal sealed partial class Etc2BlockEncoder
     private void SplitEstimates(Span<float> h, Span<float> lowSingle, Span<float> highSingle, int only)
     {
         int r = 0, g = 0, b = 0, squares = 0, sum = 0, sumSquares = 0;
-        for (var k = 0; k < 16; k++)
+        if (only != 0)
+        {
+            (r, g, b, squares, sum, sumSquares) = _totals;
+        }
+
+        for (var k = 0; k < 16 && only == 0; k++)
         {
             var i = _order[k];
-            int pr = _r[i], pg = _g[i], pb = _b[i], ps = _sum[i];
+            int pr = _r[i], pg = _g[i], pb = _b[i], ps = _subSum[i];
             (r, g, b) = (r + pr, g + pg, b + pb);
             (squares, sum, sumSquares) = (squares + (pr * pr) + (pg * pg) + (pb * pb), sum + ps, sumSquares + (ps * ps));
-            if (only == 0 || k == only - 1)
-            {
-                (_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k]) = (r, g, b, squares, sum, sumSquares);
-            }
+            (_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k]) = (r, g, b, squares, sum, sumSquares);
         }
 
         if (_vectorised && only == 0)
@@ -309,48 +385,49 @@ internal sealed partial class Etc2BlockEncoder
         return ((cuu + cvv) / 2) - MathF.Sqrt((half * half) + (cuv * cuv));
     }
 
-    /// <summary>How many pixels project below the centre; 0 when none or all do.</summary>
-    private int CentreSplit()
+    /// <summary>A bit for each pixel that projects below the centre.</summary>
+    private int BelowCentre()
     {
+        if (_vectorised)
+        {
+            var projection = MemoryMarshal.CreateReadOnlySpan(ref MemoryMarshal.GetArrayDataReference(_projection), 16);
+            return (int)(Vector256.LessThan(Vector256.Create(projection), Vector256<float>.Zero).ExtractMostSignificantBits()
+                | (Vector256.LessThan(Vector256.Create(projection[8..]), Vector256<float>.Zero).ExtractMostSignificantBits() << 8));
+        }
+
         var below = 0;
         for (var i = 0; i < 16; i++)
         {
-            below += _projection[i] < 0 ? 1 : 0;
+            below |= (_projection[i] < 0 ? 1 : 0) << i;
         }
 
-        return below is 0 or 16 ? 0 : below;
+        return below;
     }
 
     /// <summary>
-    /// Pixel indices in ascending order of key (to 1/64), ties in index order; or, when
-    /// <paramref name="sidesOnly"/>, those below zero first and the rest after, in no set order.
+    /// The split sums <see cref="SplitEstimates"/> reads for the one split after the
+    /// <paramref name="count"/> pixels below the centre, and the block's totals, from the moments.
     /// </summary>
-    private static void Sort(float[] keys, int[] order, bool sidesOnly, bool vectorised)
+    private void CentreSums(int below, int count, in PixelMoments m)
     {
-        if (sidesOnly)
+        int r = 0, g = 0, b = 0, squares = 0, sum = 0, sumSquares = 0;
+        for (var mask = below; mask != 0; mask &= mask - 1)
         {
-            // By bit masks: which side a pixel falls on is a coin toss in a noisy block, too
-            // costly to branch on.
-            var below = 0;
-            for (var i = 0; i < 16; i++)
-            {
-                below |= (keys[i] < 0 ? 1 : 0) << i;
-            }
-
-            var k = 0;
-            for (var mask = below; mask != 0; mask &= mask - 1)
-            {
-                order[k++] = BitOperations.TrailingZeroCount(mask);
-            }
-
-            for (var mask = ~below & 0xFFFF; mask != 0; mask &= mask - 1)
-            {
-                order[k++] = BitOperations.TrailingZeroCount(mask);
-            }
-
-            return;
+            var i = BitOperations.TrailingZeroCount(mask);
+            int pr = _r[i], pg = _g[i], pb = _b[i], ps = _subSum[i];
+            (r, g, b) = (r + pr, g + pg, b + pb);
+            (squares, sum, sumSquares) = (squares + (pr * pr) + (pg * pg) + (pb * pb), sum + ps, sumSquares + (ps * ps));
         }
 
+        var k = count - 1;
+        (_lowR[k], _lowG[k], _lowB[k], _lowSquares[k], _lowSum[k], _lowSumSquares[k]) = (r, g, b, squares, sum, sumSquares);
+        var pixelSquares = m.RR + m.GG + m.BB;
+        _totals = (m.R, m.G, m.B, pixelSquares, m.R + m.G + m.B, pixelSquares + (2 * (m.RG + m.RB + m.GB)));
+    }
+
+    /// <summary>Pixel indices in ascending order of key (to 1/64), ties in index order.</summary>
+    private static void Sort(float[] keys, int[] order, bool vectorised)
+    {
         if (vectorised)
         {
             RankSort(keys, order);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -25,7 +26,11 @@ internal sealed partial class Etc2BlockEncoder
     private static readonly Vector256<float> LargeTwiceF = Vector256.ConvertToSingle(LargeTwice);
     private static readonly Vector256<float> LargeCostF = Vector256.ConvertToSingle(LargeCost);
 
-    /// <summary>The four subblocks' pixels, eight each in <see cref="Subblocks"/> order, and their channel sums.</summary>
+    /// <summary>
+    /// The four subblocks' pixels, eight each in <see cref="Subblocks"/> order, and their channel
+    /// sums; the first two subblocks hold the block's pixels in order, so the first sixteen
+    /// channel sums are those of the block's pixels.
+    /// </summary>
     private readonly int[] _subR = new int[32];
     private readonly int[] _subG = new int[32];
     private readonly int[] _subB = new int[32];
@@ -35,8 +40,8 @@ internal sealed partial class Etc2BlockEncoder
     private readonly int[] _subSumB = new int[4];
     private readonly int[] _subSquares = new int[4];
 
-    /// <summary>Channel sum of each block pixel.</summary>
-    private readonly int[] _sum = new int[16];
+    /// <summary>Per channel what the planar fit needs: the sum, the sums weighted by column and by row, the sum of squares.</summary>
+    private readonly int[] _planeMoments = new int[12];
 
     private void LoadSubblocks()
     {
@@ -70,8 +75,19 @@ internal sealed partial class Etc2BlockEncoder
             _subSquares[s] = squares;
         }
 
-        // The first two subblocks hold the pixels in order.
-        Array.Copy(_subSum, _sum, 16);
+        var channels = (ReadOnlySpan<int[]>)[_r, _g, _b];
+        for (var c = 0; c < 3; c++)
+        {
+            int total = 0, byColumn = 0, byRow = 0, squares = 0;
+            var channel = channels[c];
+            for (var i = 0; i < 16; i++)
+            {
+                var p = channel[i];
+                (total, byColumn, byRow, squares) = (total + p, byColumn + ((i >> 2) * p), byRow + ((i & 3) * p), squares + (p * p));
+            }
+
+            (_planeMoments[4 * c], _planeMoments[(4 * c) + 1], _planeMoments[(4 * c) + 2], _planeMoments[(4 * c) + 3]) = (total, byColumn, byRow, squares);
+        }
     }
 
     /// <summary>
@@ -80,28 +96,33 @@ internal sealed partial class Etc2BlockEncoder
     /// </summary>
     private void LoadSubblocksVectorised()
     {
-        var squares = LoadChannel(_r, _subR, _subSumR) + LoadChannel(_g, _subG, _subSumG) + LoadChannel(_b, _subB, _subSumB);
+        var squares = LoadChannel(_subR, _subSumR, 0) + LoadChannel(_subG, _subSumG, 4) + LoadChannel(_subB, _subSumB, 8);
         (_subSquares[0], _subSquares[1], _subSquares[2], _subSquares[3]) = (squares[0], squares[1], squares[2], squares[3]);
         for (var o = 0; o < 32; o += 8)
         {
             Store(Load(_subR, o) + Load(_subG, o) + Load(_subB, o), _subSum, o);
         }
-
-        Array.Copy(_subSum, _sum, 16);
     }
 
-    /// <summary>One channel's subblocks, their sums into <paramref name="sums"/>; returns their sums of squares.</summary>
-    private static Vector128<int> LoadChannel(int[] source, int[] target, int[] sums)
+    /// <summary>
+    /// One channel (pixels in order in its first sixteen values) laid out as subblocks, their sums
+    /// into <paramref name="sums"/> and its planar moments from <paramref name="moments"/> on;
+    /// returns the subblocks' sums of squares.
+    /// </summary>
+    private Vector128<int> LoadChannel(int[] channel, int[] sums, int moments)
     {
         var rowsFirst = Vector256.Create(0, 1, 4, 5, 2, 3, 6, 7);
-        Vector256<int> left = Load(source, 0), right = Load(source, 8);
+        Vector256<int> left = Load(channel, 0), right = Load(channel, 8);
         var (l, r) = (Vector256.Shuffle(left, rowsFirst), Vector256.Shuffle(right, rowsFirst));
-        Store(left, target, 0);
-        Store(right, target, 8);
-        Store(Vector256.Create(l.GetLower(), r.GetLower()), target, 16);
-        Store(Vector256.Create(l.GetUpper(), r.GetUpper()), target, 24);
+        Store(Vector256.Create(l.GetLower(), r.GetLower()), channel, 16);
+        Store(Vector256.Create(l.GetUpper(), r.GetUpper()), channel, 24);
         var (rowSums, rowSquares) = (RowPairs(left, right), RowPairs(left * left, right * right));
         (sums[0], sums[1], sums[2], sums[3]) = (rowSums[0], rowSums[1], rowSums[2], rowSums[3]);
+
+        // Both weighted sums stay below 2¹⁶ (3 · 255 · 16), so one sum across lanes gives both.
+        var weighted = Vector256.Sum((Rows * (left + right)) + Vector256.ShiftLeft((Columns * left) + ((Columns + Vector256.Create(2)) * right), 16));
+        (_planeMoments[moments], _planeMoments[moments + 1], _planeMoments[moments + 2], _planeMoments[moments + 3]) =
+            (rowSums[0] + rowSums[1], weighted >> 16, weighted & 0xFFFF, rowSquares[0] + rowSquares[1]);
         return rowSquares;
     }
 
@@ -135,17 +156,22 @@ internal sealed partial class Etc2BlockEncoder
         ref var pixelSum = ref _subSum[subblock * 8];
         if (_vectorised)
         {
-            // In single precision: every product and sum here is an integer below 2²⁴, so exact,
-            // and float lanes multiply faster than integer ones.
-            var lifts = Vector256.ConvertToSingle(Vector256.Abs(Vector256.LoadUnsafe(ref pixelSum) - Vector256.Create(sum)));
-            var total = Vector256<float>.Zero;
-            for (var k = 0; k < 8; k++)
+            // In single precision: every product and sum here is an integer below 2²⁴, so exact in
+            // any order, and float lanes multiply faster than integer ones. The lifts go through
+            // memory, as a broadcast from memory is one instruction and from a lane several; two
+            // running totals halve the chain of dependent additions.
+            Unsafe.SkipInit(out Eight<float> liftBuffer);
+            Span<float> lifts = liftBuffer;
+            Vector256.ConvertToSingle(Vector256.Abs(Vector256.LoadUnsafe(ref pixelSum) - Vector256.Create(sum))).CopyTo(lifts);
+            Vector256<float> even = Vector256<float>.Zero, odd = Vector256<float>.Zero;
+            for (var k = 0; k < 8; k += 2)
             {
-                var lift = Vector256.Create(lifts.GetElement(k));
-                total += Vector256.Min(SmallCostF - (SmallTwiceF * lift), LargeCostF - (LargeTwiceF * lift));
+                Vector256<float> first = Vector256.Create(lifts[k]), second = Vector256.Create(lifts[k + 1]);
+                even += Vector256.Min(SmallCostF - (SmallTwiceF * first), LargeCostF - (LargeTwiceF * first));
+                odd += Vector256.Min(SmallCostF - (SmallTwiceF * second), LargeCostF - (LargeTwiceF * second));
             }
 
-            (Vector256.ConvertToInt32(total) + Vector256.Create(constant)).CopyTo(errors);
+            (Vector256.ConvertToInt32(even + odd) + Vector256.Create(constant)).CopyTo(errors);
         }
         else
         {
@@ -161,22 +187,18 @@ internal sealed partial class Etc2BlockEncoder
             }
         }
 
-        // Larger tables clamp first, so the tables to flag or measure are the last few.
-        int low = Math.Min(cr, Math.Min(cg, cb)), high = Math.Max(cr, Math.Max(cg, cb));
-        var estimated = 0;
-        for (var t = 7; t >= 0 && !InRange(low, high, Modifiers[t][1]); t--)
+        var clamping = Clamping(cr, cg, cb);
+        if (_quality != Etc2Quality.Best)
         {
-            if (_quality == Etc2Quality.Best)
-            {
-                errors[t] = ClampedSubblockError(subblock, cr, cg, cb, t, out _);
-            }
-            else
-            {
-                estimated |= 1 << t;
-            }
+            return clamping;
         }
 
-        return estimated;
+        for (var t = 7; t >= 0 && (clamping & (1 << t)) != 0; t--)
+        {
+            errors[t] = ClampedSubblockError(subblock, cr, cg, cb, t);
+        }
+
+        return 0;
     }
 
     /// <summary>
@@ -202,23 +224,30 @@ internal sealed partial class Etc2BlockEncoder
 
     /// <summary>
     /// Exact errors of the six codes one step from a fit's in one channel (<see cref="Neighbour"/>
-    /// order), int.MaxValue for those outside the box. Those that do not clamp share one pass,
-    /// a lane per code.
+    /// order), int.MaxValue for those outside the box and in the two last of the eight errors.
+    /// Those that do not clamp share one pass, a lane per code.
     /// </summary>
     private void NeighbourErrors(int subblock, in SubFit fit, int bits, CodeBox box, Span<int> errors)
     {
         if (_vectorised)
         {
             NeighbourErrorsVectorised(subblock, fit, bits, box, errors);
-            return;
         }
+        else
+        {
+            NeighbourErrorsScalar(subblock, fit, bits, box, errors);
+        }
+    }
 
+    private void NeighbourErrorsScalar(int subblock, in SubFit fit, int bits, CodeBox box, Span<int> errors)
+    {
         int a = Modifiers[fit.Table][0], b = Modifiers[fit.Table][1];
         Span<int> sums = stackalloc int[8];
         Span<int> constants = stackalloc int[8];
         sums.Clear();
         constants.Clear();
         var modelled = 0;
+        (errors[6], errors[7]) = (int.MaxValue, int.MaxValue);
         for (var n = 0; n < 6; n++)
         {
             var code = Neighbour(fit, n);
@@ -231,7 +260,7 @@ internal sealed partial class Etc2BlockEncoder
             int cr = Quantizer.Extend(code.R, bits), cg = Quantizer.Extend(code.G, bits), cb = Quantizer.Extend(code.B, bits);
             if (!InRange(Math.Min(cr, Math.Min(cg, cb)), Math.Max(cr, Math.Max(cg, cb)), b))
             {
-                errors[n] = ClampedSubblockError(subblock, cr, cg, cb, fit.Table, out _);
+                errors[n] = ClampedSubblockError(subblock, cr, cg, cb, fit.Table);
                 continue;
             }
 
@@ -284,23 +313,30 @@ internal sealed partial class Etc2BlockEncoder
         var modelled = inBox & Vector256.GreaterThanOrEqual(low, Vector256<int>.Zero) & Vector256.LessThanOrEqual(high, Vector256.Create(255));
         var total = Vector256.Create(_subSquares[subblock]) + (((cr * cr) + (cg * cg) + (cb * cb)) * 8)
             - (((cr * _subSumR[subblock]) + (cg * _subSumG[subblock]) + (cb * _subSumB[subblock])) * 2);
-        var codeSums = cr + cg + cb;
-        ref var pixelSum = ref _subSum[subblock * 8];
-        Vector256<int> small = Vector256.Create(a), threshold = Vector256.Create(3 * (a + b));
-        for (var k = 0; k < 8; k++)
+        // The smaller of 3a² − 2a·|s| and 3b² − 2b·|s| is the scalar path's choice of magnitude; in
+        // single precision, exact as every value stays below 2²⁴, as in TableErrors.
+        var codeSums = Vector256.ConvertToSingle(cr + cg + cb);
+        Unsafe.SkipInit(out Eight<float> pixelSumBuffer);
+        Span<float> pixelSums = pixelSumBuffer;
+        Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref _subSum[subblock * 8])).CopyTo(pixelSums);
+        Vector256<float> smallCost = Vector256.Create(3f * a * a), smallTwice = Vector256.Create(2f * a);
+        Vector256<float> largeCost = Vector256.Create(3f * b * b), largeTwice = Vector256.Create(2f * b);
+        Vector256<float> even = Vector256<float>.Zero, odd = Vector256<float>.Zero;
+        for (var k = 0; k < 8; k += 2)
         {
-            var lift = Vector256.Abs(Vector256.Create(Unsafe.Add(ref pixelSum, k)) - codeSums);
-            var m = Vector256.ConditionalSelect(Vector256.GreaterThan(lift + lift, threshold), large, small);
-            total += m * ((m * 3) - (lift + lift));
+            var first = Vector256.Abs(Vector256.Create(pixelSums[k]) - codeSums);
+            var second = Vector256.Abs(Vector256.Create(pixelSums[k + 1]) - codeSums);
+            even += Vector256.Min(smallCost - (smallTwice * first), largeCost - (largeTwice * first));
+            odd += Vector256.Min(smallCost - (smallTwice * second), largeCost - (largeTwice * second));
         }
 
-        var outside = ~inBox.ExtractMostSignificantBits();
-        var clamped = (inBox & ~modelled).ExtractMostSignificantBits();
-        for (var n = 0; n < 6; n++)
+        total += Vector256.ConvertToInt32(even + odd);
+
+        Vector256.ConditionalSelect(inBox, total, Vector256.Create(int.MaxValue)).CopyTo(errors);
+        for (var clamped = (inBox & ~modelled).ExtractMostSignificantBits(); clamped != 0; clamped &= clamped - 1)
         {
-            errors[n] = (outside & (1u << n)) != 0 ? int.MaxValue
-                : (clamped & (1u << n)) != 0 ? ClampedSubblockError(subblock, cr[n], cg[n], cb[n], fit.Table, out _)
-                : total[n];
+            var n = BitOperations.TrailingZeroCount(clamped);
+            errors[n] = ClampedSubblockError(subblock, cr[n], cg[n], cb[n], fit.Table);
         }
     }
 
@@ -333,6 +369,27 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         return error;
+    }
+
+    /// <summary><see cref="ClampedSubblockError(int, int, int, int, int, out int)"/> where the modifiers chosen are of no use.</summary>
+    private int ClampedSubblockError(int subblock, int cr, int cg, int cb, int table)
+    {
+        if (!_vectorised)
+        {
+            return ClampedSubblockError(subblock, cr, cg, cb, table, out _);
+        }
+
+        var modifiers = Modifiers[table];
+        var o = subblock * 8;
+        Vector256<int> r = Load(_subR, o), g = Load(_subG, o), b = Load(_subB, o);
+        int small = modifiers[0], large = modifiers[1], down = modifiers[2], up = modifiers[3];
+        var first = Vector256.Min(
+            Distance(r, g, b, Clamp255(cr + small), Clamp255(cg + small), Clamp255(cb + small)),
+            Distance(r, g, b, Clamp255(cr + large), Clamp255(cg + large), Clamp255(cb + large)));
+        var second = Vector256.Min(
+            Distance(r, g, b, Clamp255(cr + down), Clamp255(cg + down), Clamp255(cb + down)),
+            Distance(r, g, b, Clamp255(cr + up), Clamp255(cg + up), Clamp255(cb + up)));
+        return Vector256.Sum(Vector256.Min(first, second));
     }
 
     private int ClampedSubblockError(int subblock, int cr, int cg, int cb, int table, out int modifierSum)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
@@ -26,18 +27,52 @@ internal sealed partial class Etc2BlockEncoder
     private readonly int[] _lift2 = new int[16];
 
     /// <summary>
+    /// The block's <see cref="BestDistance"/> answers so far: neighbouring splits often round to
+    /// the same colours, and refits return to colours already measured.
+    /// </summary>
+    private readonly int[] _distanceKeys = new int[32];
+    private readonly (int Error, int Distance)[] _distanceResults = new (int, int)[32];
+    private int _distanceCount;
+
+    /// <summary>
     /// The best of the eight T or H distances for two 4-bit colours, as (exact error, distance
     /// index); the first of equals. In H mode equal colours allow only odd indices, as the lowest
     /// index bit is the colours' order.
     /// </summary>
     private (int Error, int Distance) BestDistance((int R, int G, int B) c1, (int R, int G, int B) c2, bool hMode)
     {
+        var key = PaintKey(c1, c2, hMode);
+        for (var k = 0; k < _distanceCount; k++)
+        {
+            if (_distanceKeys[k] == key)
+            {
+                return _distanceResults[k];
+            }
+        }
+
+        var result = MeasureDistances(c1, c2, hMode);
+        if (_distanceCount < _distanceKeys.Length)
+        {
+            (_distanceKeys[_distanceCount], _distanceResults[_distanceCount]) = (key, result);
+            _distanceCount++;
+        }
+
+        return result;
+    }
+
+    /// <summary>Two 4-bit colours and the mode in one number.</summary>
+    private static int PaintKey((int R, int G, int B) c1, (int R, int G, int B) c2, bool hMode) =>
+        (c1.R << 21) | (c1.G << 17) | (c1.B << 13) | (c2.R << 9) | (c2.G << 5) | (c2.B << 1) | (hMode ? 1 : 0);
+
+    private (int Error, int Distance) MeasureDistances((int R, int G, int B) c1, (int R, int G, int B) c2, bool hMode)
+    {
         int r1 = Extend4(c1.R), g1 = Extend4(c1.G), b1 = Extend4(c1.B);
         int r2 = Extend4(c2.R), g2 = Extend4(c2.G), b2 = Extend4(c2.B);
         PrepareTwoBases(r1, g1, b1, r2, g2, b2);
         int low1 = Math.Min(r1, Math.Min(g1, b1)), high1 = Math.Max(r1, Math.Max(g1, b1));
         int low2 = Math.Min(r2, Math.Min(g2, b2)), high2 = Math.Max(r2, Math.Max(g2, b2));
-        Span<int> errors = stackalloc int[8];
+        Unsafe.SkipInit(out Eight<int> errorBuffer);
+        Span<int> errors = errorBuffer;
         if (hMode)
         {
             ModelHErrors(errors);
@@ -83,7 +118,7 @@ internal sealed partial class Etc2BlockEncoder
         {
             for (var o = 0; o < 16; o += 8)
             {
-                Vector256<int> r = Load(_r, o), g = Load(_g, o), b = Load(_b, o), sum = Load(_sum, o);
+                Vector256<int> r = Load(_r, o), g = Load(_g, o), b = Load(_b, o), sum = Load(_subSum, o);
                 Store(Distance(r, g, b, r1, g1, b1), _near1, o);
                 Store(Vector256.Abs(sum - Vector256.Create(r1 + g1 + b1)), _lift1, o);
                 Store(Distance(r, g, b, r2, g2, b2), _near2, o);
@@ -97,9 +132,9 @@ internal sealed partial class Etc2BlockEncoder
         {
             int r = _r[i], g = _g[i], b = _b[i];
             _near1[i] = Square(r - r1) + Square(g - g1) + Square(b - b1);
-            _lift1[i] = Math.Abs(_sum[i] - (r1 + g1 + b1));
+            _lift1[i] = Math.Abs(_subSum[i] - (r1 + g1 + b1));
             _near2[i] = Square(r - r2) + Square(g - g2) + Square(b - b2);
-            _lift2[i] = Math.Abs(_sum[i] - (r2 + g2 + b2));
+            _lift2[i] = Math.Abs(_subSum[i] - (r2 + g2 + b2));
         }
     }
 
@@ -169,17 +204,9 @@ internal sealed partial class Etc2BlockEncoder
     {
         if (_vectorised)
         {
-            var twice = Vector256.Create(2 * d);
-            var lifted = Vector256.Create(3 * d * d);
-            var total = Vector256<int>.Zero;
-            for (var o = 0; o < 16; o += 8)
-            {
-                var first = clamped1 is { } c1 ? PairError(o, c1, d) : lifted + Load(_near1, o) - (twice * Load(_lift1, o));
-                var second = clamped2 is { } c2 ? PairError(o, c2, d) : lifted + Load(_near2, o) - (twice * Load(_lift2, o));
-                total += Vector256.Min(first, second);
-            }
-
-            return Vector256.Sum(total);
+            var (first0, first1) = clamped1 is { } c1 ? PairErrors(c1, d) : HalfModels(_near1, _lift1, d);
+            var (second0, second1) = clamped2 is { } c2 ? PairErrors(c2, d) : HalfModels(_near2, _lift2, d);
+            return Vector256.Sum(Vector256.Min(first0, second0) + Vector256.Min(first1, second1));
         }
 
         var error = 0;
@@ -198,13 +225,9 @@ internal sealed partial class Etc2BlockEncoder
     {
         if (_vectorised)
         {
-            var total = Vector256<int>.Zero;
-            for (var o = 0; o < 16; o += 8)
-            {
-                total += Vector256.Min(Vector256.Min(Load(_near1, o), Load(_near2, o)), PairError(o, (r2, g2, b2), d));
-            }
-
-            return Vector256.Sum(total);
+            var (low, high) = PairErrors((r2, g2, b2), d);
+            return Vector256.Sum(Vector256.Min(Vector256.Min(Load(_near1, 0), Load(_near2, 0)), low)
+                + Vector256.Min(Vector256.Min(Load(_near1, 8), Load(_near2, 8)), high));
         }
 
         var error = 0;
@@ -216,13 +239,22 @@ internal sealed partial class Etc2BlockEncoder
         return error;
     }
 
-    /// <summary>Error of eight pixels from <paramref name="o"/> to the nearer of a base + d and − d, clamped.</summary>
-    private Vector256<int> PairError(int o, (int R, int G, int B) c, int d)
+    /// <summary>Error of each pixel, in two halves, to the nearer of a base + d and − d, clamped; the paints clamped once for both.</summary>
+    private (Vector256<int> Low, Vector256<int> High) PairErrors((int R, int G, int B) c, int d)
     {
-        Vector256<int> r = Load(_r, o), g = Load(_g, o), b = Load(_b, o);
-        return Vector256.Min(
-            Distance(r, g, b, Clamp255(c.R + d), Clamp255(c.G + d), Clamp255(c.B + d)),
-            Distance(r, g, b, Clamp255(c.R - d), Clamp255(c.G - d), Clamp255(c.B - d)));
+        int upR = Clamp255(c.R + d), upG = Clamp255(c.G + d), upB = Clamp255(c.B + d);
+        int downR = Clamp255(c.R - d), downG = Clamp255(c.G - d), downB = Clamp255(c.B - d);
+        Vector256<int> r0 = Load(_r, 0), g0 = Load(_g, 0), b0 = Load(_b, 0), r1 = Load(_r, 8), g1 = Load(_g, 8), b1 = Load(_b, 8);
+        return (
+            Vector256.Min(Distance(r0, g0, b0, upR, upG, upB), Distance(r0, g0, b0, downR, downG, downB)),
+            Vector256.Min(Distance(r1, g1, b1, upR, upG, upB), Distance(r1, g1, b1, downR, downG, downB)));
+    }
+
+    /// <summary>H's clamp-free error 3d² + near − 2d·|s| of each pixel for one base, in two halves.</summary>
+    private static (Vector256<int> Low, Vector256<int> High) HalfModels(int[] near, int[] lift, int d)
+    {
+        Vector256<int> twice = Vector256.Create(2 * d), lifted = Vector256.Create(3 * d * d);
+        return (lifted + Load(near, 0) - (twice * Load(lift, 0)), lifted + Load(near, 8) - (twice * Load(lift, 8)));
     }
 
     private int PixelPairError(int i, (int R, int G, int B) c, int d)

@@ -11,9 +11,9 @@ internal sealed partial class Etc2BlockEncoder
 
     private void TryPlanar()
     {
-        var (r, rBound) = PlaneOf(_r);
-        var (g, gBound) = PlaneOf(_g);
-        var (b, bBound) = PlaneOf(_b);
+        var (r, rBound) = PlaneOf(0);
+        var (g, gBound) = PlaneOf(4);
+        var (b, bBound) = PlaneOf(8);
         if (rBound + gBound + bBound >= _bestError)
         {
             return;
@@ -41,31 +41,14 @@ internal sealed partial class Etc2BlockEncoder
     }
 
     /// <summary>
-    /// Least-squares plane of one channel as O, H, V values, and a near lower bound on the error any
-    /// planar code can reach: the plane's residual less what rounding each value can win back.
+    /// Least-squares plane of one channel (its moments from <paramref name="moments"/> on) as O, H, V
+    /// values, and a near lower bound on the error any planar code can reach: the plane's residual
+    /// less what rounding each value can win back.
     /// </summary>
-    private ((float O, float H, float V) Plane, int Bound) PlaneOf(int[] channel)
+    private ((float O, float H, float V) Plane, int Bound) PlaneOf(int moments)
     {
         // Integer sums: each is exact in single precision too, so the plane does not depend on the path.
-        int total, byColumn, byRow, squares;
-        if (_vectorised)
-        {
-            Vector256<int> low = Load(channel, 0), high = Load(channel, 8);
-            total = Vector256.Sum(low + high);
-            byColumn = Vector256.Sum((Columns * low) + ((Columns + Vector256.Create(2)) * high));
-            byRow = Vector256.Sum(Rows * (low + high));
-            squares = Vector256.Sum((low * low) + (high * high));
-        }
-        else
-        {
-            (total, byColumn, byRow, squares) = (0, 0, 0, 0);
-            for (var i = 0; i < 16; i++)
-            {
-                var p = channel[i];
-                (total, byColumn, byRow, squares) = (total + p, byColumn + ((i >> 2) * p), byRow + ((i & 3) * p), squares + (p * p));
-            }
-        }
-
+        int total = _planeMoments[moments], byColumn = _planeMoments[moments + 1], byRow = _planeMoments[moments + 2], squares = _planeMoments[moments + 3];
         float sum = total, sumX = byColumn - (1.5f * total), sumY = byRow - (1.5f * total);
 
         // Over the 4×4 grid the x and y offsets from the centre have a sum of squares of 20.

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
 namespace Blockshelf.Engine.Graphics;
@@ -27,8 +30,7 @@ internal sealed partial class Etc2BlockEncoder
                 break;
             }
 
-            var a = FitSubblock(first, 5, CodeBox.Full(5));
-            var b = FitSubblock(second, 5, CodeBox.Full(5));
+            var (a, b) = FitPair(first, second, 5);
             if (FitsDifference(a, b))
             {
                 // Close colours: five bits each beat four, so the individual mode is only worth a look at Best.
@@ -66,9 +68,56 @@ internal sealed partial class Etc2BlockEncoder
 
     private void OfferIndividual(int flip)
     {
-        var first = FitSubblock(flip * 2, 4, CodeBox.Full(4));
-        var second = FitSubblock((flip * 2) + 1, 4, CodeBox.Full(4));
+        var (first, second) = FitPair(flip * 2, (flip * 2) + 1, 4);
         Offer(first, second, flip, differential: false);
+    }
+
+    /// <summary>Two subblocks fitted with any code; Fast's vector path takes both in one pass.</summary>
+    private (SubFit First, SubFit Second) FitPair(int first, int second, int bits)
+    {
+        if (_quality == Etc2Quality.Best || !_vectorised)
+        {
+            return (FitSubblock(first, bits, CodeBox.Full(bits)), FitSubblock(second, bits, CodeBox.Full(bits)));
+        }
+
+        // FitSubblock's table errors for both subblocks in one loop of two independent chains.
+        int ar = Quantizer.QuantizeMeanOf8(_subSumR[first], bits), ag = Quantizer.QuantizeMeanOf8(_subSumG[first], bits), ab = Quantizer.QuantizeMeanOf8(_subSumB[first], bits);
+        int br = Quantizer.QuantizeMeanOf8(_subSumR[second], bits), bg = Quantizer.QuantizeMeanOf8(_subSumG[second], bits), bb = Quantizer.QuantizeMeanOf8(_subSumB[second], bits);
+        int acr = Quantizer.Extend(ar, bits), acg = Quantizer.Extend(ag, bits), acb = Quantizer.Extend(ab, bits);
+        int bcr = Quantizer.Extend(br, bits), bcg = Quantizer.Extend(bg, bits), bcb = Quantizer.Extend(bb, bits);
+        Unsafe.SkipInit(out Sixteen<float> liftBuffer);
+        Span<float> lifts = liftBuffer;
+        Vector256.ConvertToSingle(Vector256.Abs(Load(_subSum, first * 8) - Vector256.Create(acr + acg + acb))).CopyTo(lifts);
+        Vector256.ConvertToSingle(Vector256.Abs(Load(_subSum, second * 8) - Vector256.Create(bcr + bcg + bcb))).CopyTo(lifts[8..]);
+        Vector256<float> totalA = Vector256<float>.Zero, totalB = Vector256<float>.Zero;
+        for (var k = 0; k < 8; k++)
+        {
+            Vector256<float> liftA = Vector256.Create(lifts[k]), liftB = Vector256.Create(lifts[8 + k]);
+            totalA += Vector256.Min(SmallCostF - (SmallTwiceF * liftA), LargeCostF - (LargeTwiceF * liftA));
+            totalB += Vector256.Min(SmallCostF - (SmallTwiceF * liftB), LargeCostF - (LargeTwiceF * liftB));
+        }
+
+        Unsafe.SkipInit(out Sixteen<int> errorBuffer);
+        Span<int> errors = errorBuffer;
+        (Vector256.ConvertToInt32(totalA) + Vector256.Create(BaseError(first, acr, acg, acb))).CopyTo(errors);
+        (Vector256.ConvertToInt32(totalB) + Vector256.Create(BaseError(second, bcr, bcg, bcb))).CopyTo(errors[8..]);
+        var full = CodeBox.Full(bits);
+        return (
+            FitFromTables(first, bits, full, (ar, ag, ab), errors[..8], Clamping(acr, acg, acb)),
+            FitFromTables(second, bits, full, (br, bg, bb), errors[8..], Clamping(bcr, bcg, bcb)));
+    }
+
+    /// <summary>A bit for each table whose large modifier clamps an extended base colour; larger tables clamp first.</summary>
+    private static int Clamping(int cr, int cg, int cb)
+    {
+        int low = Math.Min(cr, Math.Min(cg, cb)), high = Math.Max(cr, Math.Max(cg, cb));
+        var clamping = 0;
+        for (var t = 7; t >= 0 && !InRange(low, high, Modifiers[t][1]); t--)
+        {
+            clamping |= 1 << t;
+        }
+
+        return clamping;
     }
 
     private static bool FitsDifference(in SubFit a, in SubFit b) =>
@@ -79,19 +128,29 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>Best base colour code (within the box) and table for one subblock.</summary>
     private SubFit FitSubblock(int subblock, int bits, CodeBox box)
     {
-        float meanR = _subSumR[subblock] / 8f, meanG = _subSumG[subblock] / 8f, meanB = _subSumB[subblock] / 8f;
         var start = box.Clamp(
             Quantizer.QuantizeMeanOf8(_subSumR[subblock], bits), Quantizer.QuantizeMeanOf8(_subSumG[subblock], bits), Quantizer.QuantizeMeanOf8(_subSumB[subblock], bits));
-        Span<int> errors = stackalloc int[8];
+        Unsafe.SkipInit(out Eight<int> errorBuffer);
+        Span<int> errors = errorBuffer;
         var estimated = TableErrors(subblock, Quantizer.Extend(start.R, bits), Quantizer.Extend(start.G, bits), Quantizer.Extend(start.B, bits), errors);
-        var first = 0;
-        for (var t = 1; t < 8; t++)
-        {
-            first = errors[t] < errors[first] ? t : first;
-        }
+        return FitFromTables(subblock, bits, box, start, errors, estimated);
+    }
 
-        // An estimated error is an upper bound: the exact one only makes the winner better.
-        var best = new SubFit(start.R, start.G, start.B, first, (estimated & (1 << first)) == 0 ? errors[first] : SubblockError(subblock, start, bits, first, int.MaxValue, out _));
+    /// <summary>
+    /// The rest of <see cref="FitSubblock"/> from the start code's error for each table, those
+    /// flagged in <paramref name="estimated"/> only bounds.
+    /// </summary>
+    private SubFit FitFromTables(int subblock, int bits, CodeBox box, (int R, int G, int B) start, Span<int> errors, int estimated)
+    {
+        float meanR = _subSumR[subblock] / 8f, meanG = _subSumG[subblock] / 8f, meanB = _subSumB[subblock] / 8f;
+        var first = FirstSmallest(errors);
+
+        // An estimated error is an upper bound: the exact one only makes the winner better. The
+        // refits below start from the same table, so they reuse the exact measure.
+        var firstModifiers = 0;
+        var measured = (estimated & (1 << first)) != 0;
+        var startFit = new SubFit(start.R, start.G, start.B, first, measured ? SubblockError(subblock, start, bits, first, int.MaxValue, out firstModifiers) : errors[first]);
+        var best = startFit;
         if (_quality == Etc2Quality.Fast)
         {
             return best;
@@ -107,7 +166,8 @@ internal sealed partial class Etc2BlockEncoder
                 continue;
             }
 
-            var fit = new SubFit(start.R, start.G, start.B, t, SubblockError(subblock, start, bits, t, int.MaxValue, out var modifierSum));
+            var modifierSum = firstModifiers;
+            var fit = measured && t == first ? startFit : new SubFit(start.R, start.G, start.B, t, SubblockError(subblock, start, bits, t, int.MaxValue, out modifierSum));
             for (var step = 0; step < 2; step++)
             {
                 // The base that best serves the chosen modifiers is the mean of pixel minus modifier.
@@ -149,20 +209,13 @@ internal sealed partial class Etc2BlockEncoder
     /// <summary>Moves to the best code one step away in one channel while that lowers the error.</summary>
     private SubFit NudgeChannels(int subblock, int bits, CodeBox box, SubFit fit)
     {
-        Span<int> errors = stackalloc int[6];
+        Unsafe.SkipInit(out Eight<int> errorBuffer);
+        Span<int> errors = errorBuffer;
         for (var round = 0; round < 3 && fit.Error > 0; round++)
         {
             NeighbourErrors(subblock, fit, bits, box, errors);
-            var best = -1;
-            for (var n = 0; n < 6; n++)
-            {
-                if (errors[n] < (best < 0 ? fit.Error : errors[best]))
-                {
-                    best = n;
-                }
-            }
-
-            if (best < 0)
+            var best = FirstSmallest(errors);
+            if (errors[best] >= fit.Error)
             {
                 break;
             }
@@ -184,6 +237,27 @@ internal sealed partial class Etc2BlockEncoder
             1 => (fit.R, fit.G + step, fit.B),
             _ => (fit.R, fit.G, fit.B + step),
         };
+    }
+
+    /// <summary>Index of the lowest of eight errors, the first of equals.</summary>
+    private int FirstSmallest(Span<int> errors)
+    {
+        if (_vectorised)
+        {
+            var all = Vector256.Create<int>(errors);
+            var low = Vector256.Min(all, Vector256.Shuffle(all, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+            low = Vector256.Min(low, Vector256.Shuffle(low, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+            low = Vector256.Min(low, Vector256.Shuffle(low, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+            return BitOperations.TrailingZeroCount(Vector256.Equals(all, low).ExtractMostSignificantBits());
+        }
+
+        var first = 0;
+        for (var t = 1; t < 8; t++)
+        {
+            first = errors[t] < errors[first] ? t : first;
+        }
+
+        return first;
     }
 
     /// <summary>A bit mask of the two tables with the lowest errors.</summary>
@@ -267,12 +341,14 @@ internal sealed partial class Etc2BlockEncoder
         }
 
         block |= ((ulong)first.Table << 37) | ((ulong)second.Table << 34) | ((ulong)flip << 32);
-        Span<int> paint = stackalloc int[24];
-        SubblockPaint(first, bits, paint[..12]);
-        SubblockPaint(second, bits, paint[12..]);
+        Unsafe.SkipInit(out Sixteen<int> firstPaint);
+        Unsafe.SkipInit(out Sixteen<int> secondPaint);
+        Span<int> paint = firstPaint, otherPaint = secondPaint;
+        SubblockPaint(first, bits, paint);
+        SubblockPaint(second, bits, otherPaint);
 
         // The second subblock is columns 2-3 side by side, rows 2-3 on top.
-        return block | NearestIndices(paint[..12], paint[12..], flip == 0 ? 0xFF00 : 0xCCCC);
+        return block | NearestIndices(paint, otherPaint, flip == 0 ? 0xFF00 : 0xCCCC);
     }
 
     private static void SubblockPaint(in SubFit fit, int bits, Span<int> paint)

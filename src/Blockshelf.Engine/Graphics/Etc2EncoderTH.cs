@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using static Blockshelf.Engine.Graphics.Etc2Tables;
 
@@ -129,7 +130,8 @@ internal sealed partial class Etc2BlockEncoder
         (int R, int G, int B) c1, (int R, int G, int B) c2, int distance, bool hMode)
     {
         var d = Distances[distance];
-        Span<int> paint = stackalloc int[12];
+        Unsafe.SkipInit(out Sixteen<int> paintBuffer);
+        Span<int> paint = paintBuffer;
         Paint(c1, c2, distance, hMode, paint);
         Span<int> offsets = hMode ? [d, -d, d, -d] : [0, d, 0, -d];
         int r1 = 0, g1 = 0, b1 = 0, n1 = 0, r2 = 0, g2 = 0, b2 = 0, n2 = 0;
@@ -218,7 +220,8 @@ internal sealed partial class Etc2BlockEncoder
 
     private ulong PaintIndices((int R, int G, int B) c1, (int R, int G, int B) c2, int distance, bool hMode)
     {
-        Span<int> paint = stackalloc int[12];
+        Unsafe.SkipInit(out Sixteen<int> paintBuffer);
+        Span<int> paint = paintBuffer;
         Paint(c1, c2, distance, hMode, paint);
         return NearestIndices(paint, paint, 0);
     }

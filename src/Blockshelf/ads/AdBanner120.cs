@@ -1,4 +1,5 @@
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Platform.Ads;
 
@@ -16,7 +17,7 @@ public sealed class AdBanner120 : Component
     /// <summary>Seconds between a failed banner load and the next request.</summary>
     public const double RetrySeconds120 = 3;
 
-    private static AdBanner120? _instance120;
+    private static readonly HostLocal<AdBanner120?> _instance120 = new();
 
     /// <summary>The banner ad unit; the network's test unit unless the scene sets another.</summary>
     public string ID120 = AdSettings.TestBannerUnit;
@@ -24,7 +25,7 @@ public sealed class AdBanner120 : Component
     private BannerView? bannerView120;
 
     /// <summary>The live banner manager, or null (then no banner is shown).</summary>
-    public static AdBanner120? Instance120 => AdManagerInstance.IsLive(_instance120) ? _instance120 : null;
+    public static AdBanner120? Instance120 => AdManagerInstance.IsLive(_instance120.Value) ? _instance120.Value : null;
 
     /// <summary>Whether the app has asked for the banner to be visible; false at the start.</summary>
     public bool IsBannerShown120 { get; private set; }
@@ -82,7 +83,7 @@ public sealed class AdBanner120 : Component
 
     protected override void OnCreated()
     {
-        if (!AdManagerInstance.TryRegister(ref _instance120, this))
+        if (!AdManagerInstance.TryRegister(ref _instance120.Value, this))
         {
             return;
         }
@@ -94,7 +95,7 @@ public sealed class AdBanner120 : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance120 != this)
+        if (_instance120.Value != this)
         {
             return;
         }
@@ -102,7 +103,7 @@ public sealed class AdBanner120 : Component
         Host.Scheduler.StopAll(this);
         bannerView120?.Destroy();
         bannerView120 = null;
-        _instance120 = null;
+        _instance120.Value = null;
     }
 
     private void RequestBanner120()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Platform.Ads;
@@ -24,7 +25,7 @@ public sealed class AdInterstitial120 : Component
     /// <summary>The background layer's drawing order: over the app, the banner and the toast, under the ad.</summary>
     public const int BackgroundSortOrder120 = 2000;
 
-    private static AdInterstitial120? _instance120;
+    private static readonly HostLocal<AdInterstitial120?> _instance120 = new();
 
     /// <summary>The interstitial ad unit; the network's test unit unless the scene sets another.</summary>
     public string Id120 = AdSettings.TestInterstitialUnit;
@@ -39,7 +40,7 @@ public sealed class AdInterstitial120 : Component
     private ScreenObject? backgroundObject;
 
     /// <summary>The live interstitial manager, or null (then no interstitial is shown).</summary>
-    public static AdInterstitial120? Instance120 => AdManagerInstance.IsLive(_instance120) ? _instance120 : null;
+    public static AdInterstitial120? Instance120 => AdManagerInstance.IsLive(_instance120.Value) ? _instance120.Value : null;
 
     /// <summary>The current interstitial ad, or null before the first load.</summary>
     public InterstitialAd? Interstitial120 => interstitial;
@@ -74,7 +75,7 @@ public sealed class AdInterstitial120 : Component
 
     protected override void OnCreated()
     {
-        if (!AdManagerInstance.TryRegister(ref _instance120, this))
+        if (!AdManagerInstance.TryRegister(ref _instance120.Value, this))
         {
             return;
         }
@@ -84,7 +85,7 @@ public sealed class AdInterstitial120 : Component
 
     protected override void OnStarted()
     {
-        if (_instance120 == this)
+        if (_instance120.Value == this)
         {
             LoadInterstitial120();
         }
@@ -92,7 +93,7 @@ public sealed class AdInterstitial120 : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance120 != this)
+        if (_instance120.Value != this)
         {
             return;
         }
@@ -101,7 +102,7 @@ public sealed class AdInterstitial120 : Component
         interstitial?.Destroy();
         interstitial = null;
         backgroundObject?.Destroy();
-        _instance120 = null;
+        _instance120.Value = null;
     }
 
     private void BuildBackground120()

@@ -1,5 +1,6 @@
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Platform.Ads;
@@ -16,8 +17,10 @@ public sealed class ContentListNativeAd : Component
     public const string PlaceholderName120 = "NativeAdPlaceholder";
     public const string InstanceName120 = "NativeAd";
 
+    private static readonly HostLocal<List<ContentListNativeAd>> _instanceList120 = new(static () => []);
+
     /// <summary>The cells that are showing an ad.</summary>
-    public static readonly List<ContentListNativeAd> InstanceList120 = [];
+    public static List<ContentListNativeAd> InstanceList120 => _instanceList120.Value;
 
     /// <summary>The image that shows the ad's icon; its first child is hidden once the icon shows (set in the template).</summary>
     public Image? _iconImage;

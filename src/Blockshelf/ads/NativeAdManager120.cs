@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Platform.Ads;
 
@@ -23,7 +24,7 @@ public sealed class NativeAdManager120 : Component
 
     public const double RetrySeconds120 = 3;
 
-    private static NativeAdManager120? _instance120;
+    private static readonly HostLocal<NativeAdManager120?> _instance120 = new();
 
     /// <summary>The native ad unit; the network's test unit unless the scene sets another.</summary>
     public string ID120 = AdSettings.TestNativeUnit;
@@ -32,7 +33,7 @@ public sealed class NativeAdManager120 : Component
     private readonly HashSet<NativeAdLoader> _loaders = [];
 
     /// <summary>The live native ad manager, or null (then lists show no ad cells).</summary>
-    public static NativeAdManager120? Instance120 => AdManagerInstance.IsLive(_instance120) ? _instance120 : null;
+    public static NativeAdManager120? Instance120 => AdManagerInstance.IsLive(_instance120.Value) ? _instance120.Value : null;
 
     /// <summary>The ads waiting to be handed out, oldest first.</summary>
     public IReadOnlyCollection<NativeAd> ReadyNativeAds120 => readyNativeAdTwPt;
@@ -84,7 +85,7 @@ public sealed class NativeAdManager120 : Component
 
     protected override void OnCreated()
     {
-        if (AdManagerInstance.TryRegister(ref _instance120, this, " 120"))
+        if (AdManagerInstance.TryRegister(ref _instance120.Value, this, " 120"))
         {
             RequestNativeAds120(StartRequestCount120);
         }
@@ -92,7 +93,7 @@ public sealed class NativeAdManager120 : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance120 != this)
+        if (_instance120.Value != this)
         {
             return;
         }
@@ -105,7 +106,7 @@ public sealed class NativeAdManager120 : Component
 
         _loaders.Clear();
         readyNativeAdTwPt.Clear();
-        _instance120 = null;
+        _instance120.Value = null;
     }
 
     private void HandleNativeAdLoaded120(NativeAdLoader loader, NativeAd ad)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Platform.Ads;
 
@@ -14,7 +15,7 @@ public sealed class RewardedAdsManager120 : Component
     /// <summary>Seconds between a failed load and the next.</summary>
     public const double RetrySeconds120 = 3.2;
 
-    private static RewardedAdsManager120? _instance120;
+    private static readonly HostLocal<RewardedAdsManager120?> _instance120 = new();
 
     /// <summary>The rewarded ad unit; the network's test unit unless the scene sets another.</summary>
     public string id120 = AdSettings.TestRewardedUnit;
@@ -22,7 +23,7 @@ public sealed class RewardedAdsManager120 : Component
     private RewardedAd? rewardedAd120;
 
     /// <summary>The live rewarded ad manager, or null (then callers go on without an ad).</summary>
-    public static RewardedAdsManager120? Instance120 => AdManagerInstance.IsLive(_instance120) ? _instance120 : null;
+    public static RewardedAdsManager120? Instance120 => AdManagerInstance.IsLive(_instance120.Value) ? _instance120.Value : null;
 
     /// <summary>The current rewarded ad, or null before the first load.</summary>
     public RewardedAd? RewardedAd120 => rewardedAd120;
@@ -51,7 +52,7 @@ public sealed class RewardedAdsManager120 : Component
     // The single-instance step waits for the scene's start, one step later than the other managers.
     protected override void OnStarted()
     {
-        if (AdManagerInstance.TryRegister(ref _instance120, this))
+        if (AdManagerInstance.TryRegister(ref _instance120.Value, this))
         {
             LoadRewardedAd120();
         }
@@ -59,7 +60,7 @@ public sealed class RewardedAdsManager120 : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance120 != this)
+        if (_instance120.Value != this)
         {
             return;
         }
@@ -67,7 +68,7 @@ public sealed class RewardedAdsManager120 : Component
         Host.Scheduler.StopAll(this);
         rewardedAd120?.Destroy();
         rewardedAd120 = null;
-        _instance120 = null;
+        _instance120.Value = null;
     }
 
     private void LoadRewardedAd120()

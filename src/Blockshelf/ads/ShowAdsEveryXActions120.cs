@@ -1,4 +1,5 @@
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Host;
 
 namespace Blockshelf.Ads;
 
@@ -11,16 +12,15 @@ public static class ShowAdsEveryXActions120
 {
     public const int NumActionsToTriggerAds120 = 10;
 
-    private static int _actionsCounter120;
+    private static readonly HostLocal<int> _actionsCounter120 = new();
 
     /// <summary>Actions counted since the last try.</summary>
-    public static int ActionsCounter120 => _actionsCounter120;
+    public static int ActionsCounter120 => _actionsCounter120.Value;
 
     /// <summary>Counts one user action; the tenth tries to show an interstitial.</summary>
     public static void RegisterAction120()
     {
-        _actionsCounter120++;
-        if (_actionsCounter120 == NumActionsToTriggerAds120)
+        if (++_actionsCounter120.Value == NumActionsToTriggerAds120)
         {
             TryShowAdAndResetCounter120();
         }
@@ -29,7 +29,7 @@ public static class ShowAdsEveryXActions120
     /// <summary>Starts counting again from 0 and tries to show an interstitial now.</summary>
     public static void TryShowAdAndResetCounter120()
     {
-        _actionsCounter120 = 0;
+        _actionsCounter120.Value = 0;
         TryShowAd120();
     }
 

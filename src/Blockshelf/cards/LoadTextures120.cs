@@ -15,13 +15,16 @@ namespace Blockshelf.Cards;
 public static class LoadTextures120
 {
     /// <summary>Relative paths whose data did not make a texture; not read again until a fresh copy is downloaded.</summary>
-    public static List<string> BrokenTextures { get; } = [];
+    public static List<string> BrokenTextures => _brokenTextures.Value;
+
+    private static readonly HostLocal<List<string>> _brokenTextures = new(static () => []);
+    private static readonly HostLocal<bool?> _etc2UploadOverride = new();
 
     /// <summary>Icons are blocky game art shown at or above their size: nearest-pixel keeps them crisp.</summary>
     public const FilterMode IconFilter = FilterMode.Point;
 
     /// <summary>Whether textures go to the GPU as ETC2 data; null asks the running window. Tests set it.</summary>
-    internal static bool? Etc2UploadOverride { get; set; }
+    internal static bool? Etc2UploadOverride { get => _etc2UploadOverride.Value; set => _etc2UploadOverride.Value = value; }
 
     /// <summary>
     /// True when ETC2 data can be handed to the GPU as it is. Otherwise the loaders decode on a

@@ -1,6 +1,7 @@
 using Blockshelf.Cards;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Remote;
@@ -17,7 +18,9 @@ public partial class SceneController120
     /// Read and written on the main thread only; an entry leaves it only through a card's release,
     /// which destroys the texture.
     /// </summary>
-    public static Dictionary<string, Texture> DicReadyTexture120 { get; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, Texture> DicReadyTexture120 => _dicReadyTexture120.Value;
+
+    private static readonly HostLocal<Dictionary<string, Texture>> _dicReadyTexture120 = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>Whether some live picture still shows <paramref name="texture"/>: a cached texture is destroyed only when none does.</summary>
     internal static bool IsTextureShown120(Texture texture) => texture.ShownBy > 0;

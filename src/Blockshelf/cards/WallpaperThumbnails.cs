@@ -1,5 +1,6 @@
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Remote;
 
 namespace Blockshelf.Cards;
@@ -12,10 +13,14 @@ namespace Blockshelf.Cards;
 /// </summary>
 public static class WallpaperThumbnails
 {
-    private static readonly Dictionary<(string Path, int Width, int Height), Texture> Cache = [];
+    private static readonly HostLocal<Dictionary<(string Path, int Width, int Height), Texture>> _cache = new(static () => []);
 
     // One decode at a time: a screenful of cards decoding at once held every full picture at the same moment.
-    private static readonly SemaphoreSlim Decoding = new(1, 1);
+    private static readonly HostLocal<SemaphoreSlim> _decoding = new(static () => new(1, 1));
+
+    private static Dictionary<(string Path, int Width, int Height), Texture> Cache => _cache.Value;
+
+    private static SemaphoreSlim Decoding => _decoding.Value;
 
     /// <summary>How many thumbnails are alive.</summary>
     public static int Count => Cache.Count;
@@ -36,7 +41,9 @@ public static class WallpaperThumbnails
         }
 
         CpuImage image;
-        await Decoding.WaitAsync();
+        // Held in a local: the release must reach the same gate even if the host stops meanwhile.
+        var decoding = Decoding;
+        await decoding.WaitAsync();
         try
         {
             if (Get(path, size) is { } madeMeanwhile)
@@ -55,7 +62,7 @@ public static class WallpaperThumbnails
         }
         finally
         {
-            Decoding.Release();
+            decoding.Release();
         }
 
         // Another card may have made the same one while this one was decoding.

@@ -1,3 +1,4 @@
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Storage;
 
 namespace Blockshelf.Catalogue;
@@ -8,10 +9,10 @@ namespace Blockshelf.Catalogue;
 /// </summary>
 public static class AppPreferences
 {
-    private static PreferenceStore? _store;
+    private static readonly HostLocal<PreferenceStore?> _store = new();
 
-    public static PreferenceStore Store => _store ??= PreferenceStore.OpenDefault();
+    public static PreferenceStore Store => _store.Value ??= PreferenceStore.OpenDefault();
 
     /// <summary>Replaces the store (null: reopen from the data directory on next use); for tests.</summary>
-    internal static void Use(PreferenceStore? store) => _store = store;
+    internal static void Use(PreferenceStore? store) => _store.Value = store;
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using AddonMaker120;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Storage;
@@ -58,8 +59,10 @@ public partial class SceneController120 : Component
     public readonly List<string> texturesListSubGroupName120 = [];
     public readonly List<string> seedsListSubGroupName120 = [];
 
+    private static readonly HostLocal<SceneController120?> _instance120 = new();
+
     /// <summary>The scene-wide controller; set at the first start-up step.</summary>
-    public static SceneController120? Instance120 { get; private set; }
+    public static SceneController120? Instance120 { get => _instance120.Value; private set => _instance120.Value = value; }
 
     /// <summary>The last servers catalogue parsed (file id 1); empty until one arrives.</summary>
     public ServersContent120[] ParsedServers120 { get; private set; } = [];
@@ -242,13 +245,13 @@ public partial class SceneController120 : Component
     /// <summary>The local cache root: the persistent data directory followed by "/".</summary>
     public static class Local120
     {
-        private static string? _path120;
+        private static readonly HostLocal<string?> _path120 = new();
 
         /// <summary>Fixed the first time it is read.</summary>
-        public static string Path120 => _path120 ??= DataDirectory.Path + "/";
+        public static string Path120 => _path120.Value ??= DataDirectory.Path + "/";
 
         /// <summary>Points the cache root at another folder (null: the data directory again); for tests.</summary>
         internal static void Override(string? folder) =>
-            _path120 = folder is null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + "/";
+            _path120.Value = folder is null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + "/";
     }
 }

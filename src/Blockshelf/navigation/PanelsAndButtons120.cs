@@ -2,6 +2,7 @@ using Blockshelf.Ads;
 using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.ThreeD;
@@ -86,17 +87,22 @@ public partial class PanelsAndButtons120 : Component
     public Node3D? skinOuter120;
     public PanelSkinMakerController120? skinMakerPanel120;
 
+    private static readonly HostLocal<PanelsAndButtons120?> _instance120 = new();
+    private static readonly HostLocal<bool> _isGroupSkins120 = new();
+    private static readonly HostLocal<bool> _isGroupWallpapers120 = new();
+    private static readonly HostLocal<bool> _isGroupSeeds120 = new();
+
     /// <summary>The single controller; set when its screen object is created.</summary>
-    public static PanelsAndButtons120? Instance120 { get; private set; }
+    public static PanelsAndButtons120? Instance120 { get => _instance120.Value; private set => _instance120.Value = value; }
 
     /// <summary>The current group is 2 (skins); set on every category click.</summary>
-    public static bool IsGroupSkins120 { get; set; }
+    public static bool IsGroupSkins120 { get => _isGroupSkins120.Value; set => _isGroupSkins120.Value = value; }
 
     /// <summary>The current group is 8 (wallpapers); set on every category click.</summary>
-    public static bool IsGroupWallpapers120 { get; set; }
+    public static bool IsGroupWallpapers120 { get => _isGroupWallpapers120.Value; set => _isGroupWallpapers120.Value = value; }
 
     /// <summary>The current group is 7 (seeds); set on every category click.</summary>
-    public static bool IsGroupSeeds120 { get; set; }
+    public static bool IsGroupSeeds120 { get => _isGroupSeeds120.Value; set => _isGroupSeeds120.Value = value; }
 
     /// <summary>The current group id; each change is logged.</summary>
     public int IdCurrentGroup120

@@ -1,3 +1,4 @@
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
 
@@ -12,8 +13,10 @@ public sealed class PopupRewardedToInstall120 : Component
     public Button? yesButton120;
     public Button? noButton120;
 
+    private static readonly HostLocal<PopupRewardedToInstall120?> _instance120 = new();
+
     /// <summary>The box; set when its screen object is created.</summary>
-    public static PopupRewardedToInstall120? Instance120 { get; private set; }
+    public static PopupRewardedToInstall120? Instance120 { get => _instance120.Value; private set => _instance120.Value = value; }
 
     /// <summary>Shows the box with <paramref name="onYesButtonCLicked"/> as its Yes action, in place of any earlier one.</summary>
     public void Open120(Action onYesButtonCLicked)

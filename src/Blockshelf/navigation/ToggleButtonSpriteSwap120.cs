@@ -1,3 +1,4 @@
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
 
@@ -14,7 +15,7 @@ public sealed class ToggleButtonSpriteSwap120 : Component
     public Sprite120? spriteOnDeselect120;
     public Button? button120;
 
-    private static event Action<ToggleButtonSpriteSwap120, string>? _someSpriteSwapButtonClicked;
+    private static readonly HostLocal<Action<ToggleButtonSpriteSwap120, string>?> _someSpriteSwapButtonClicked = new();
 
     public void OnSomeSpriteSwapButtonClicked120(ToggleButtonSpriteSwap120 clickedButton, string groupKey)
     {
@@ -29,10 +30,10 @@ public sealed class ToggleButtonSpriteSwap120 : Component
     protected override void OnStarted()
     {
         button120 = GetComponent<Button>();
-        button120?.AddListener(() => _someSpriteSwapButtonClicked?.Invoke(this, groupKey120));
-        _someSpriteSwapButtonClicked += OnSomeSpriteSwapButtonClicked120;
+        button120?.AddListener(() => _someSpriteSwapButtonClicked.Value?.Invoke(this, groupKey120));
+        _someSpriteSwapButtonClicked.Value += OnSomeSpriteSwapButtonClicked120;
     }
 
     // A destroyed button no longer takes part in its group.
-    protected override void OnDestroyed() => _someSpriteSwapButtonClicked -= OnSomeSpriteSwapButtonClicked120;
+    protected override void OnDestroyed() => _someSpriteSwapButtonClicked.Value -= OnSomeSpriteSwapButtonClicked120;
 }

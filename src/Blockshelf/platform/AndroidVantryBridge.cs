@@ -1,3 +1,4 @@
+using Blockshelf.Engine.Host;
 using Blockshelf.Platform;
 
 namespace AndroidBridge;
@@ -13,7 +14,7 @@ public sealed class AndroidVantryBridge
 
     public const string PluginClassName = "com.example.open.OpenUrl";
 
-    private static AndroidVantryBridge? _androidVantry;
+    private static readonly HostLocal<AndroidVantryBridge?> _androidVantry = new();
 
     private readonly PluginClass _modClass;
     private readonly object _currentActivity;
@@ -27,7 +28,7 @@ public sealed class AndroidVantryBridge
 
     /// <summary>The shared bridge. If creation fails (no plug-in), the next read tries again.</summary>
     public static AndroidVantryBridge InsBridge =>
-        _androidVantry ??= new AndroidVantryBridge(new PluginClass(PluginClassName), PluginRegistry.CurrentActivity);
+        _androidVantry.Value ??= new AndroidVantryBridge(new PluginClass(PluginClassName), PluginRegistry.CurrentActivity);
 
     /// <summary>Asks the game to import the file at <paramref name="pathToMode"/>; returns at once.</summary>
     public void InstallMode(string pathToMode) => _modClass.CallStatic("installMode", DataApp, pathToMode, _currentActivity);

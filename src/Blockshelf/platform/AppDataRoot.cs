@@ -1,3 +1,4 @@
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Storage;
 
 namespace Blockshelf.Platform;
@@ -9,11 +10,11 @@ namespace Blockshelf.Platform;
 /// </summary>
 public static class AppDataRoot
 {
-    private static string? _current;
+    private static readonly HostLocal<string?> _current = new();
 
     public static string Current
     {
-        get => _current ?? DataDirectory.Path;
-        set => _current = Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
+        get => _current.Value ?? DataDirectory.Path;
+        set => _current.Value = Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
     }
 }

@@ -1,4 +1,5 @@
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Storage;
 
 namespace Blockshelf.Platform;
@@ -10,17 +11,14 @@ namespace Blockshelf.Platform;
 /// </summary>
 public static class NativeGallery
 {
-    private static string? _root;
+    private static readonly HostLocal<string?> _root = new();
 
     /// <summary>The folder that holds the albums; the user's Pictures folder unless set (tests, scripted runs).</summary>
     public static string Root
     {
-        get => _root ??= PicturesFolder.Current();
-        set => _root = value;
+        get => _root.Value ??= PicturesFolder.Current();
+        set => _root.Value = value;
     }
-
-    /// <summary>Forgets a root set earlier, so the Pictures folder is looked up again.</summary>
-    public static void ResetRoot() => _root = null;
 
     /// <summary>
     /// Writes <paramref name="bytes"/> into album <paramref name="album"/> under <paramref name="fileName"/>

@@ -1,3 +1,5 @@
+using Blockshelf.Engine.Host;
+
 namespace Blockshelf.Platform;
 
 /// <summary>
@@ -22,14 +24,17 @@ public sealed class AppActivity
     public override string ToString() => "Blockshelf main activity";
 }
 
-/// <summary>The plug-in classes known by name. Registering a name again replaces the earlier class.</summary>
+/// <summary>The plug-in classes known by name, each running host its own. Registering a name again replaces the earlier class.</summary>
 public static class PluginRegistry
 {
-    private static readonly Dictionary<string, IPluginClass> Classes = new(StringComparer.Ordinal);
+    private static readonly HostLocal<Dictionary<string, IPluginClass>> _classes = new(static () => new(StringComparer.Ordinal));
+    private static readonly HostLocal<object> _currentActivity = new(static () => AppActivity.Main);
     private static readonly object Gate = new();
 
     /// <summary>What the bridge passes as the current activity; the main window by default.</summary>
-    public static object CurrentActivity { get; set; } = AppActivity.Main;
+    public static object CurrentActivity { get => _currentActivity.Value; set => _currentActivity.Value = value; }
+
+    private static Dictionary<string, IPluginClass> Classes => _classes.Value;
 
     public static void Register(string className, IPluginClass pluginClass)
     {

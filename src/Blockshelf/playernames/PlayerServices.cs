@@ -1,3 +1,4 @@
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Storage;
 using Blockshelf.Remote;
 
@@ -14,9 +15,12 @@ public static class PlayerServices
     public const string DefaultProfileHost = "https://api.mojang.com";
     public const string DefaultSessionHost = "https://sessionserver.mojang.com";
 
-    public static string ProfileHost { get; private set; } = DefaultProfileHost;
+    private static readonly HostLocal<string> _profileHost = new(static () => DefaultProfileHost);
+    private static readonly HostLocal<string> _sessionHost = new(static () => DefaultSessionHost);
 
-    public static string SessionHost { get; private set; } = DefaultSessionHost;
+    public static string ProfileHost { get => _profileHost.Value; private set => _profileHost.Value = value; }
+
+    public static string SessionHost { get => _sessionHost.Value; private set => _sessionHost.Value = value; }
 
     /// <param name="localService">The base address of the local content service when the run uses one.</param>
     public static void Configure(SettingsFile settings, string? localService)

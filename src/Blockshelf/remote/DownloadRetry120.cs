@@ -15,7 +15,9 @@ public static class DownloadRetry120
     // A Retry-After beyond this is a server fault; the path is tried again within the hour.
     private const double LongestWaitSeconds = 3600;
 
-    private static readonly Dictionary<string, double> NotBefore = new(StringComparer.Ordinal);
+    private static readonly HostLocal<Dictionary<string, double>> _notBefore = new(static () => new(StringComparer.Ordinal));
+
+    private static Dictionary<string, double> NotBefore => _notBefore.Value;
 
     /// <summary>True unless <paramref name="path"/> failed less than its wait ago.</summary>
     public static bool MayTry(string path) => !NotBefore.TryGetValue(path, out var at) || Now() >= at;
@@ -29,9 +31,6 @@ public static class DownloadRetry120
 
     /// <summary>Forgets a path once it arrived whole.</summary>
     public static void Succeeded(string path) => NotBefore.Remove(path);
-
-    /// <summary>Forgets every failure; for tests.</summary>
-    internal static void Clear() => NotBefore.Clear();
 
     private static double Now() => EngineHost.CurrentOrNull?.Time.Now ?? 0;
 }

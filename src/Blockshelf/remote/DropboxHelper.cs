@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Net;
 using Blockshelf.Remote;
 
@@ -17,33 +18,33 @@ public static class DropboxHelper
     public const string TokenPath = "/oauth2/token";
     public const string DownloadPath = "/2/files/download";
 
-    private static string? _tempRuntimeToken;
-    private static Task? _refreshAfterExpiry;
-    private static Task _configuring = Task.CompletedTask;
+    private static readonly HostLocal<HelperState> _state = new(static () => new());
 
     /// <summary>The credentials and hosts in use; <see cref="RemoteSettings.None"/> until configured.</summary>
-    public static RemoteSettings Settings { get; private set; } = RemoteSettings.None;
+    public static RemoteSettings Settings { get => State.Settings; private set => State.Settings = value; }
 
     /// <summary>How long a request may wait with nothing arriving before it fails; tests shorten it.</summary>
-    public static TimeSpan StallTimeout { get; internal set; } = HttpRequest.DefaultTimeout;
+    public static TimeSpan StallTimeout { get => State.StallTimeout; internal set => State.StallTimeout = value; }
+
+    private static HelperState State => _state.Value;
 
     /// <summary>The current access token; null until a refresh brought one.</summary>
-    internal static string? RuntimeToken => _tempRuntimeToken;
+    internal static string? RuntimeToken => State.TempRuntimeToken;
 
     /// <summary>Sets the credentials and hosts, and forgets any access token of earlier ones.</summary>
     public static void Configure(RemoteSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         Settings = settings;
-        _tempRuntimeToken = null;
-        _refreshAfterExpiry = null;
+        State.TempRuntimeToken = null;
+        State.RefreshAfterExpiry = null;
     }
 
     /// <summary>
     /// Makes <see cref="Initialize"/> wait for a configuration still being made off the main loop
     /// (the local content service starting); the task configures this helper when it ends.
     /// </summary>
-    public static void ConfigureWhenDone(Task configuring) => _configuring = configuring ?? throw new ArgumentNullException(nameof(configuring));
+    public static void ConfigureWhenDone(Task configuring) => State.Configuring = configuring ?? throw new ArgumentNullException(nameof(configuring));
 
     /// <summary>
     /// Refreshes the access token. Completes when the attempt is over; a refused request keeps
@@ -52,10 +53,10 @@ public static class DropboxHelper
     /// </summary>
     public static async Task Initialize()
     {
-        if (!_configuring.IsCompleted)
+        if (!State.Configuring.IsCompleted)
         {
             Log.Info("120: Waiting for the remote folder before the token refresh");
-            await Task.WhenAny(_configuring);
+            await Task.WhenAny(State.Configuring);
         }
 
         var settings = Settings;
@@ -85,8 +86,8 @@ public static class DropboxHelper
             Log.Error("120: The token request was refused" + (ErrorTag(request.Bytes) is { } tag ? " with the error " + tag : ""));
         }
 
-        _tempRuntimeToken = ReadAccessToken(request.Text);
-        Log.Info(_tempRuntimeToken is null ? "120: Token answer received, without an access token" : "120: Access token received");
+        State.TempRuntimeToken = ReadAccessToken(request.Text);
+        Log.Info(State.TempRuntimeToken is null ? "120: Token answer received, without an access token" : "120: Access token received");
     }
 
     /// <summary>
@@ -138,7 +139,7 @@ public static class DropboxHelper
     }
 
     /// <summary>"Bearer " and the access token, or nothing after it when there is none.</summary>
-    internal static string BearerValue() => "Bearer " + (_tempRuntimeToken ?? "");
+    internal static string BearerValue() => "Bearer " + (State.TempRuntimeToken ?? "");
 
     /// <summary>
     /// The download argument {"path": "/" + path}, in plain ASCII as an HTTP header must be: JSON's
@@ -218,19 +219,19 @@ public static class DropboxHelper
     /// </summary>
     internal static Task RefreshAfterExpiry(string? expiredToken)
     {
-        if (_refreshAfterExpiry is { IsCompleted: false } running)
+        if (State.RefreshAfterExpiry is { IsCompleted: false } running)
         {
             return running;
         }
 
-        if (expiredToken != _tempRuntimeToken)
+        if (expiredToken != State.TempRuntimeToken)
         {
             return Task.CompletedTask;
         }
 
         Log.Info("120: Access token expired, refreshing it");
-        _refreshAfterExpiry = Initialize();
-        return _refreshAfterExpiry;
+        State.RefreshAfterExpiry = Initialize();
+        return State.RefreshAfterExpiry;
     }
 
     private static string? ReadAccessToken(string body)
@@ -254,5 +255,14 @@ public static class DropboxHelper
             Log.Error($"120: The token answer is not JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine})");
             throw new FormatException("The token answer is not JSON.", e);
         }
+    }
+
+    private sealed class HelperState
+    {
+        public string? TempRuntimeToken;
+        public Task? RefreshAfterExpiry;
+        public Task Configuring = Task.CompletedTask;
+        public RemoteSettings Settings = RemoteSettings.None;
+        public TimeSpan StallTimeout = HttpRequest.DefaultTimeout;
     }
 }

@@ -5,6 +5,7 @@ using Blockshelf.Ads;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Storage;
 using Blockshelf.Engine.Ui;
@@ -180,7 +181,9 @@ public sealed partial class PanelSkinMakerController120
     // A few more than the list can hold, so renamed and deleted skins' entries do not pile up for long.
     private const int MaxCompressedIcons120 = 2 * MaxYourSkins120;
 
-    private static readonly Dictionary<string, CompressedIcon> CompressedIcons = [];
+    private static readonly HostLocal<Dictionary<string, CompressedIcon>> _compressedIcons = new(static () => []);
+
+    private static Dictionary<string, CompressedIcon> CompressedIcons => _compressedIcons.Value;
 
     private sealed record CompressedIcon((DateTime, long) Stamp, TextureFormat Format, int Width, int Height, byte[] Data);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Blockshelf.Engine.Graphics;
+using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.ThreeD;
@@ -97,8 +98,10 @@ public sealed partial class PanelSkinMakerController120 : Component
     private bool _started;
     private long _viewPressFrame = -1;
 
+    private static readonly HostLocal<PanelSkinMakerController120?> _instance120 = new();
+
     /// <summary>The single controller; set when its screen object is created.</summary>
-    public static PanelSkinMakerController120? Instance120 { get; private set; }
+    public static PanelSkinMakerController120? Instance120 { get => _instance120.Value; private set => _instance120.Value = value; }
 
     /// <summary>True while the editor panel is shown.</summary>
     public bool IsEditing120 => panelDrawYourSkin120 is { ActiveInHierarchy: true };

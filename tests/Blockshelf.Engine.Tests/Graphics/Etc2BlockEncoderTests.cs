@@ -23,6 +23,9 @@ public class Etc2BlockEncoderTests
         NearBlackNoise,
         AlphaEdge,
         ThreeColours,
+
+        /// <summary>Two four-bit colours in a checker: T and H estimates tie at the split between them.</summary>
+        ExactPair,
     }
 
     public static TheoryData<Kind, Etc2Quality> Cases()
@@ -127,6 +130,7 @@ public class Etc2BlockEncoderTests
                     Kind.Black => new Color32(0, 0, 0),
                     Kind.White => new Color32(255, 255, 255),
                     Kind.TwoColours => (x + y + seed) % 3 == 0 ? a : b,
+                    Kind.ExactPair => (x + y) % 2 == 0 ? new Color32((byte)(17 * seed), 34, 255) : new Color32(204, (byte)(17 * (15 - seed)), 51),
                     Kind.SaturatedPair => (x * y) % 2 == 0 ? new Color32(255, (byte)(seed * 30), 0) : new Color32(0, 40, 255),
                     Kind.Gradient => Shift(a, (x * 9) - (y * 5), (y * 7) - x, (x + y) * 4),
                     Kind.SteepGradient => Shift(a, x * 60, y * -55, (x - y) * 40),

@@ -19,14 +19,10 @@ namespace Blockshelf.Tests.AddonMaker;
 /// </summary>
 internal sealed class AddonBed : IDisposable
 {
-    private readonly string _previousRoot = AppDataRoot.Current;
-
     public AddonBed(bool screen = true, bool network = true)
     {
         Remote = new RemoteTestBed(startService: network);
-        AppDataRoot.Current = Remote.CacheRoot;
         PluginRegistry.Register(AndroidVantryBridge.PluginClassName, Plugin);
-        ContentListNativeAd.ClearAllInstances120();
         if (network)
         {
             Remote.Initialize();
@@ -124,13 +120,7 @@ internal sealed class AddonBed : IDisposable
     /// <summary>Starts a task as a handler would, runs the main loop to its end and returns its result.</summary>
     public T Result<T>(Func<Task<T>> start) => Run(start).GetAwaiter().GetResult();
 
-    public void Dispose()
-    {
-        ContentListNativeAd.ClearAllInstances120();
-        PluginRegistry.Unregister(AndroidVantryBridge.PluginClassName);
-        AppDataRoot.Current = _previousRoot;
-        Remote.Dispose();
-    }
+    public void Dispose() => Remote.Dispose();
 }
 
 /// <summary>Runs test steps the way the app runs its handlers.</summary>

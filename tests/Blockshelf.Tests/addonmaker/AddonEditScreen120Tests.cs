@@ -8,7 +8,6 @@ using NameGenerator120;
 
 namespace Blockshelf.Tests.AddonMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class AddonEditScreen120Tests : IDisposable
 {
     private readonly AddonBed _bed = new();

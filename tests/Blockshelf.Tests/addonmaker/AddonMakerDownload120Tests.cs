@@ -1,10 +1,8 @@
 using AddonMaker120;
 using Blockshelf.Engine.Diagnostics;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.AddonMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class AddonMakerDownload120Tests
 {
     private const string Saved = "{\"PackName\":\"Big Zombie\"}";

@@ -7,13 +7,12 @@ using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.AddonMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class AddonMakerUtils120Tests : IDisposable
 {
+    private readonly AppTestHost _app = new(name: "addon-utils");
     private readonly TempDir _data = new();
     private readonly LogCapture _log = new();
     private readonly RecordingOpenUrlPlugin _plugin = new();
-    private readonly string _previousRoot = AppDataRoot.Current;
 
     public AddonMakerUtils120Tests()
     {
@@ -23,9 +22,8 @@ public sealed class AddonMakerUtils120Tests : IDisposable
 
     public void Dispose()
     {
-        PluginRegistry.Unregister(AndroidVantryBridge.PluginClassName);
-        AppDataRoot.Current = _previousRoot;
         _log.Dispose();
+        _app.Dispose();
         _data.Dispose();
     }
 

@@ -5,7 +5,6 @@ using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.AddonMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class AddonZipCreatorTests : IDisposable
 {
     private const string ManifestTemplate =

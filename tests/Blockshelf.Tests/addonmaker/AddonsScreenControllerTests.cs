@@ -3,11 +3,9 @@ using AddonMaker120.Panels120;
 using Blockshelf.Ads;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Platform;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.AddonMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class AddonsScreenControllerTests : IDisposable
 {
     private readonly AddonBed _bed = new();

@@ -11,9 +11,7 @@ internal sealed class AdsFixture : IDisposable
 {
     public AdsFixture(AdSettings? settings = null, int width = 540, int height = 960, bool build = true)
     {
-        Engine.Diagnostics.Log.SetSinks(Log);
-        Host = new HeadlessHost(width, height);
-        ContentListNativeAd.ClearAllInstances120();
+        App = new AppTestHost(width, height, "ads");
         Managers = new ScreenObject("Managers");
         Settings = settings ?? AdSettings.Default;
         if (build)
@@ -25,14 +23,14 @@ internal sealed class AdsFixture : IDisposable
             HouseAds.Use(new HouseAdNetwork(Settings, new Random(7)));
         }
 
-        // A test starts with the action counter at 0, whatever ran before it.
-        ShowAdsEveryXActions120.TryShowAdAndResetCounter120();
         Log.Clear();
     }
 
-    public HeadlessHost Host { get; }
+    public AppTestHost App { get; }
 
-    public CapturingLogSink Log { get; } = new();
+    public HeadlessHost Host => App.Host;
+
+    public CapturingLogSink Log => App.Captured;
 
     public ScreenObject Managers { get; }
 
@@ -52,10 +50,5 @@ internal sealed class AdsFixture : IDisposable
     /// <summary>Lets every load started so far finish (latency plus the hand-over to the main thread).</summary>
     public void Settle() => Host.Advance(Settings.LatencySeconds + 0.1);
 
-    public void Dispose()
-    {
-        ContentListNativeAd.ClearAllInstances120();
-        Host.Dispose();
-        Engine.Diagnostics.Log.SetSinks(new ConsoleLogSink());
-    }
+    public void Dispose() => App.Dispose();
 }

@@ -6,13 +6,11 @@ using Blockshelf.Engine.Scene;
 using Blockshelf.Navigation;
 using Blockshelf.Remote;
 using Blockshelf.Tests.Catalogue;
-using Blockshelf.Tests.Platform;
 using Contents120;
 
 namespace Blockshelf.Tests.Cards;
 
 /// <summary>Catalogue paths and cached files as a hostile catalogue or a tampered cache would make them.</summary>
-[Collection(AppGlobalsCollection.Name)]
 public sealed class HostileCacheTests
 {
     /// <summary>The paths the cache-path rules refuse, each aimed at a real picture beside the cache root.</summary>

@@ -1,11 +1,9 @@
 using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Cards;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class LoadTextures120Tests : IDisposable
 {
     private readonly TextureTestBed _bed = new();

@@ -3,11 +3,9 @@ using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Scene;
 using Blockshelf.Tests.Catalogue;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Cards;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class ModAllData120Tests
 {
     [Theory]

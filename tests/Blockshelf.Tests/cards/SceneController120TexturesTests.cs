@@ -1,12 +1,10 @@
 using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Tests.Platform;
 using StbImageWriteSharp;
 
 namespace Blockshelf.Tests.Cards;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class SceneController120TexturesTests : IDisposable
 {
     private readonly TextureTestBed _bed = new();

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
@@ -14,25 +13,19 @@ namespace Blockshelf.Tests.Cards;
 /// </summary>
 internal sealed class TextureTestBed : IDisposable
 {
-    private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
-
     public TextureTestBed(bool gpuTakesEtc2 = true)
     {
-        Root = Directory.CreateTempSubdirectory("blockshelf-textures-").FullName;
-        SceneController120.Local120.Override(Root);
-        SceneController120.DicReadyTexture120.Clear();
-        LoadTextures120.BrokenTextures.Clear();
+        App = new AppTestHost(name: "textures");
         LoadTextures120.Etc2UploadOverride = gpuTakesEtc2;
-        Log.SetSinks(Captured);
-        Blockshelf.Remote.DownloadRetry120.Clear();
-        Host = new HeadlessHost();
     }
 
-    public string Root { get; }
+    public AppTestHost App { get; }
 
-    public HeadlessHost Host { get; }
+    public string Root => App.DataRoot;
 
-    public CapturingLogSink Captured { get; } = new();
+    public HeadlessHost Host => App.Host;
+
+    public CapturingLogSink Captured => App.Captured;
 
     public static Dictionary<string, Texture> Cache => SceneController120.DicReadyTexture120;
 
@@ -64,42 +57,8 @@ internal sealed class TextureTestBed : IDisposable
     /// <summary>Runs frames until the task has ended and returns what it yielded.</summary>
     public T Result<T>(Task<T> task) => Finish(task).GetAwaiter().GetResult();
 
-    /// <summary>
-    /// Runs frames (each <see cref="HeadlessHost.FrameSeconds"/> of frame time) until the condition
-    /// holds or 20 s of real time pass; the work under test runs on workers, which need real time.
-    /// </summary>
-    public bool Pump(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < 20)
-        {
-            if (condition())
-            {
-                return true;
-            }
+    /// <inheritdoc cref="AppTestHost.Pump"/>
+    public bool Pump(Func<bool> condition) => App.Pump(condition);
 
-            Host.RunFrames();
-            Thread.Sleep(1);
-        }
-
-        return condition();
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        SynchronizationContext.SetSynchronizationContext(_previousContext);
-        SceneController120.DicReadyTexture120.Clear();
-        LoadTextures120.BrokenTextures.Clear();
-        LoadTextures120.Etc2UploadOverride = null;
-        SceneController120.Local120.Override(null);
-        Log.SetSinks(new ConsoleLogSink());
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => App.Dispose();
 }

@@ -1,13 +1,11 @@
 using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Tests.Platform;
 using Blockshelf.Tests.Scene;
 using Contents120;
 
 namespace Blockshelf.Tests.Cards;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class WallpaperThumbnailsTests : IDisposable
 {
     private readonly LayoutBed _bed = new();
@@ -46,15 +44,8 @@ public sealed class WallpaperThumbnailsTests : IDisposable
             _bed.Controller.wallpapersList120.Add(new ModContentData120 { UrlPathIcon120 = path, IsWallpapers120 = true });
         }
         _bed.OpenGroup(8);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!(_bed.Cards.Count == 3 && _bed.Cards.All(c => c.iconLoaded120)) && watch.Elapsed.TotalSeconds < 20)
-        {
-            // The file reads and decodes run on workers, which need real time.
-            _bed.Host.RunFrames();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(_bed.Cards.All(c => c.iconLoaded120) && _bed.Cards.Count == 3, "the thumbnails never came");
+        // The file reads and decodes run on workers, which need real time.
+        Assert.True(_bed.App.Pump(() => _bed.Cards.Count == 3 && _bed.Cards.All(c => c.iconLoaded120)), "the thumbnails never came");
 
         foreach (var card in _bed.Cards)
         {

@@ -4,12 +4,10 @@ using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
-using Blockshelf.Tests.Platform;
 using Contents120;
 
 namespace Blockshelf.Tests.Catalogue;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class ContentListTests
 {
     [Theory]

@@ -21,23 +21,10 @@ namespace Blockshelf.Tests.Catalogue;
 /// </summary>
 internal sealed class ListBed : IDisposable
 {
-    private readonly string _temp = Directory.CreateTempSubdirectory("blockshelf-lists-").FullName;
-
     public ListBed(bool ads = false)
     {
-        Log.SetSinks(Captured);
-        Blockshelf.Remote.DownloadRetry120.Clear();
-        Host = new HeadlessHost();
-        SceneController120.Local120.Override(Path.Combine(_temp, "data"));
-        Directory.CreateDirectory(SceneController120.Local120.Path120);
-        PreferencesPath = Path.Combine(_temp, "data", PreferenceStore.DefaultFileName);
-        Preferences = new PreferenceStore(PreferencesPath);
-        AppPreferences.Use(Preferences);
-        SceneController120.DicReadyTexture120.Clear();
-        LoadTextures120.BrokenTextures.Clear();
+        App = new AppTestHost(name: "lists");
         LoadTextures120.Etc2UploadOverride = true;
-        ContentListNativeAd.ClearAllInstances120();
-        PanelsAndButtons120.IsGroupWallpapers120 = false;
 
         if (ads)
         {
@@ -77,13 +64,15 @@ internal sealed class ListBed : IDisposable
         Host.RunFrames();
     }
 
-    public HeadlessHost Host { get; }
+    public AppTestHost App { get; }
 
-    public CapturingLogSink Captured { get; } = new();
+    public HeadlessHost Host => App.Host;
 
-    public string PreferencesPath { get; }
+    public CapturingLogSink Captured => App.Captured;
 
-    public PreferenceStore Preferences { get; }
+    public string PreferencesPath => App.PreferencesPath;
+
+    public PreferenceStore Preferences => App.Preferences;
 
     public ScreenObject Canvas { get; }
 
@@ -144,46 +133,13 @@ internal sealed class ListBed : IDisposable
         File.WriteAllBytes(full, Engine.Graphics.IconFile.Write(TextureFormat.Etc2Rgb, new byte[8], 4, 4));
     }
 
-    /// <summary>Runs frames until the condition holds or <paramref name="seconds"/> of real time pass; file reads finish on worker threads.</summary>
-    public bool Pump(Func<bool> condition, double seconds = 10)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Host.RunFrames();
-            Thread.Sleep(1);
-        }
-
-        return condition();
-    }
+    /// <inheritdoc cref="AppTestHost.Pump"/>
+    public bool Pump(Func<bool> condition, double seconds = 10) => App.Pump(condition, seconds);
 
     /// <summary>Names of the list container's children, in order.</summary>
     public IEnumerable<string> ModsChildren => ModsContent.Children.Where(c => !c.IsDestroyed).Select(c => c.Name);
 
-    public IEnumerable<string> Lines(LogLevel level) => Captured.Entries.Where(e => e.Level == level).Select(e => e.Text);
+    public IEnumerable<string> Lines(LogLevel level) => App.Lines(level);
 
-    public void Dispose()
-    {
-        ContentListNativeAd.ClearAllInstances120();
-        Host.Dispose();
-        SceneController120.DicReadyTexture120.Clear();
-        LoadTextures120.BrokenTextures.Clear();
-        LoadTextures120.Etc2UploadOverride = null;
-        PanelsAndButtons120.IsGroupWallpapers120 = false;
-        SceneController120.Local120.Override(null);
-        AppPreferences.Use(null);
-        Log.SetSinks(new ConsoleLogSink());
-        try
-        {
-            Directory.Delete(_temp, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => App.Dispose();
 }

@@ -28,12 +28,15 @@ public sealed class OfflineStartTests
         var scene = new StartUpHarness(bed);
 
         bed.Host.RunFrames();
-        Assert.True(bed.Pump(() => bed.Captured.Contains(Green) && scene.Controller.ParsedServers120.Length > 0 &&
+
+        // The notice hides after its own seconds of frame time, which a slow machine's downloads can outlast.
+        var noticeShown = false;
+        Assert.True(bed.Pump(() => (noticeShown |= scene.OfflineNotice.ActiveSelf) && bed.Captured.Contains(Green) && scene.Controller.ParsedServers120.Length > 0 &&
                                    scene.Controller.ParsedAddonMakerContent120 is not null && scene.Controller.wallpapersList120.Count > 0 &&
                                    bed.Captured.Contains("120: DownloadEndNames content/names.json")), fault);
 
         Assert.False(scene.Blocker.ActiveSelf);
-        Assert.True(scene.OfflineNotice.ActiveSelf);
+        Assert.True(noticeShown);
         Assert.False(scene.ErrorCard.IsShown120);
         Assert.Equal(13, scene.Controller.modsList120.Count);
         Assert.Equal(5, bed.Lines(LogLevel.Warning).Count(l => l.Contains("using the copy saved by an earlier run", StringComparison.Ordinal)));

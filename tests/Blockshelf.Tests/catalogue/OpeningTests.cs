@@ -3,12 +3,10 @@ using Blockshelf.Catalogue;
 using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
-using Blockshelf.Tests.Platform;
 using Contents120;
 
 namespace Blockshelf.Tests.Catalogue;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class OpeningTests
 {
     [Fact]

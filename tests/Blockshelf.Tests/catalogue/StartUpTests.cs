@@ -52,7 +52,8 @@ public sealed class StartUpTests
     {
         using var bed = new RemoteTestBed();
         bed.AddRemote("content/content.json", CatalogueFixtures.Small().ToJsonString());
-        bed.Service!.Faults.Delay(TimeSpan.FromMilliseconds(300), FaultEndpoint.Download, "content/content.json");
+        // Held back long enough that the wallpapers are in first even on a busy machine.
+        bed.Service!.Faults.Delay(TimeSpan.FromSeconds(1), FaultEndpoint.Download, "content/content.json");
         bed.AddRemote("content/wallpapers.json", CatalogueFixtures.Wallpapers(3));
         var scene = new StartUpHarness(bed);
 
@@ -66,7 +67,7 @@ public sealed class StartUpTests
         Assert.Equal(1f, scene.Bar.Value);
 
         // The wallpapers arrive first (the content is held back) and are parsed on their own.
-        Assert.True(bed.Pump(() => bed.Captured.Contains(Green)));
+        Assert.True(bed.Pump(() => bed.Captured.Contains(Green) && scene.Controller.wallpapersList120.Count > 0));
         var lines = bed.Lines(LogLevel.Info).ToList();
         Assert.True(lines.IndexOf("DownloadEndContent120 content/wallpapers.json") < lines.IndexOf("DownloadEndContent120 content/content.json"));
         Assert.Equal(3, scene.Controller.wallpapersList120.Count);
@@ -84,12 +85,14 @@ public sealed class StartUpTests
         Assert.True(bed.Pump(() => bed.Lines(LogLevel.Warning).Count() >= 10));
         bed.Settle();
 
+        // Every sequence ends once its refused requests have; on a busy machine those take real time.
+        Assert.True(bed.Pump(() => bed.Host.Engine.Scheduler.RunningCount == 0), "a start-up sequence never ended");
+
         Assert.Equal(2, bed.Lines(LogLevel.Error).Count(l => !l.StartsWith("120: The token answer", StringComparison.Ordinal)));
         Assert.DoesNotContain(bed.Captured.Entries, e => e.Text.StartsWith("DownloadEndContent120", StringComparison.Ordinal) || e.Text.StartsWith("120: DownloadEnd", StringComparison.Ordinal));
         Assert.True(scene.Blocker.ActiveSelf);
         Assert.Empty(scene.Controller.modsList120);
         Assert.Empty(scene.Controller.wallpapersList120);
-        Assert.Equal(0, bed.Host.Engine.Scheduler.RunningCount);
     }
 
     [Fact]

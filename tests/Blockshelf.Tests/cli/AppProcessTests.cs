@@ -7,7 +7,10 @@ using Blockshelf.TestSupport;
 
 namespace Blockshelf.Tests.Cli;
 
-/// <summary>The app as its own process: how it starts, refuses to start, and stops.</summary>
+/// <summary>
+/// The app as its own process: how it starts, refuses to start, and stops. Its windows open in the
+/// child processes, so these run beside the other tests.
+/// </summary>
 public sealed class AppProcessTests : IDisposable
 {
     private readonly TempDir _data = new();
@@ -43,37 +46,6 @@ public sealed class AppProcessTests : IDisposable
         Assert.Equal(0, app.ExitCode);
         Assert.Contains($"SIG{signal}: closing", Read(log), StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(_data.Path, PreferenceStore.DefaultFileName)), "the favourite was not saved");
-    }
-
-    [WindowTheory]
-    [InlineData(360, 640)]
-    [InlineData(1920, 1080)]
-    public void A_window_of_any_size_shows_the_screens_in_a_column_with_the_banner_whole_under_them(int width, int height)
-    {
-        var shot = Path.Combine(_data.Path, "shot.png");
-        using var app = Start(["--data-dir", Path.Combine(_data.Path, "data"), "--size", $"{width}x{height}", "--screenshot", shot, "--after", "6"], ads: true);
-        Assert.True(app.WaitForExit(90_000), "the app did not take its picture");
-        Assert.Equal(0, app.ExitCode);
-
-        var image = ImageCodec.Decode(File.ReadAllBytes(shot));
-        Assert.Equal((width, height), (image.Width, image.Height));
-        var scale = MathF.Min(width / 1080f, height / 1920f);
-
-        // The banner's Open button: accent pixels in the bottom strip, none touching an edge of the window.
-        var strip = (int)MathF.Ceiling(150 * scale);
-        var accent = new Color32(0x5F, 0xBF, 0x4A);
-        var open = Enumerable.Range(0, strip).SelectMany(y => Enumerable.Range(0, width).Where(x => image.GetPixel(x, y) == accent).Select(x => (x, y))).ToList();
-        Assert.NotEmpty(open);
-        Assert.True(open.Min(p => p.y) > 0 && open.Max(p => p.y) < strip - 1 && open.Max(p => p.x) < width - 1, "the banner's button is cut off");
-
-        // Beside a column of the phone's width there is only the background.
-        var column = 1080 * scale;
-        if (width > column + 40)
-        {
-            var background = new Color32(0x14, 0x17, 0x1C);
-            var side = (int)((width - column) / 4);
-            Assert.All(Enumerable.Range(strip + 1, height - strip - 2), y => Assert.Equal(background, image.GetPixel(side, y)));
-        }
     }
 
     [WindowFact]
@@ -125,9 +97,9 @@ public sealed class AppProcessTests : IDisposable
         Assert.Equal("blockshelf: " + AppCommand.NoDisplayMessage, error.Trim());
     }
 
-    private static Process Start(params string[] args) => Start(args, noDisplay: false);
+    internal static Process Start(params string[] args) => Start(args, noDisplay: false);
 
-    private static Process Start(string[] args, bool noDisplay = false, bool ads = false)
+    internal static Process Start(string[] args, bool noDisplay = false, bool ads = false)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Blockshelf.dll"));
@@ -172,4 +144,45 @@ public sealed class AppProcessTests : IDisposable
 
         return condition();
     }
+}
+
+/// <summary>The app as its own process, showing its screens in windows of the sizes people use; a class of its own so it runs beside the other process tests.</summary>
+public sealed class AppWindowSizeTests : IDisposable
+{
+    private readonly TempDir _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [WindowTheory]
+    [InlineData(360, 640)]
+    [InlineData(1920, 1080)]
+    public void A_window_of_any_size_shows_the_screens_in_a_column_with_the_banner_whole_under_them(int width, int height)
+    {
+        var shot = Path.Combine(_data.Path, "shot.png");
+        using var app = Start(["--data-dir", Path.Combine(_data.Path, "data"), "--size", $"{width}x{height}", "--screenshot", shot, "--after", "6"], ads: true);
+        Assert.True(app.WaitForExit(90_000), "the app did not take its picture");
+        Assert.Equal(0, app.ExitCode);
+
+        var image = ImageCodec.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((width, height), (image.Width, image.Height));
+        var scale = MathF.Min(width / 1080f, height / 1920f);
+
+        // The banner's Open button: accent pixels in the bottom strip, none touching an edge of the window.
+        var strip = (int)MathF.Ceiling(150 * scale);
+        var accent = new Color32(0x5F, 0xBF, 0x4A);
+        var open = Enumerable.Range(0, strip).SelectMany(y => Enumerable.Range(0, width).Where(x => image.GetPixel(x, y) == accent).Select(x => (x, y))).ToList();
+        Assert.NotEmpty(open);
+        Assert.True(open.Min(p => p.y) > 0 && open.Max(p => p.y) < strip - 1 && open.Max(p => p.x) < width - 1, "the banner's button is cut off");
+
+        // Beside a column of the phone's width there is only the background.
+        var column = 1080 * scale;
+        if (width > column + 40)
+        {
+            var background = new Color32(0x14, 0x17, 0x1C);
+            var side = (int)((width - column) / 4);
+            Assert.All(Enumerable.Range(strip + 1, height - strip - 2), y => Assert.Equal(background, image.GetPixel(side, y)));
+        }
+    }
+
+    private static Process Start(string[] args, bool ads) => AppProcessTests.Start(args, ads: ads);
 }

@@ -6,7 +6,6 @@ using Utility120;
 
 namespace Blockshelf.Tests.Cli;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class PackCommandTests : IDisposable
 {
     private readonly TempDir _cli = new();

@@ -5,7 +5,6 @@ using StbImageSharp;
 
 namespace Blockshelf.Tests.Cli;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class TextureCommandTests : IDisposable
 {
     private readonly TempDir _dir = new();

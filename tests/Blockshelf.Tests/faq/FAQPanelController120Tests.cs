@@ -1,12 +1,10 @@
 using Blockshelf.Navigation;
 using Blockshelf.Scene;
 using Blockshelf.Tests.Navigation;
-using Blockshelf.Tests.Platform;
 using Faq__Command120;
 
 namespace Blockshelf.Tests.Faq;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class FAQPanelController120Tests
 {
     private static FAQPanelController120 Faq(ActionsBed bed) => (FAQPanelController120)bed.Nav.fAqPanelController120!;

@@ -6,11 +6,9 @@ using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
 using Blockshelf.Platform;
-using Blockshelf.Platform.Ads;
 using Blockshelf.Scene;
 using Blockshelf.Tests.Ads;
 using Blockshelf.Tests.Remote;
-using Blockshelf.Tests.Scene;
 using Contents120;
 
 namespace Blockshelf.Tests.Navigation;
@@ -22,19 +20,10 @@ namespace Blockshelf.Tests.Navigation;
 /// </summary>
 internal sealed class ActionsBed : IDisposable
 {
-    private readonly string _previousDataRoot = AppDataRoot.Current;
-
     public ActionsBed(bool ads = false)
     {
         Remote = new RemoteTestBed();
-        LayoutBed.ResetFlags();
-        SceneController120.DicReadyTexture120.Clear();
         PluginRegistry.Register(AndroidVantryBridge.PluginClassName, Plugin);
-        AppDataRoot.Current = Remote.CacheRoot;
-        Pictures = Path.Combine(Remote.CacheRoot, "..", "pictures");
-        NativeGallery.Root = Pictures;
-        // Reset before any ad manager exists, so the reset shows no interstitial.
-        ShowAdsEveryXActions120.TryShowAdAndResetCounter120();
         if (ads)
         {
             AdsSetup.Build(new ScreenObject("AdManagers"), AdsFixture.Instant, new Random(7));
@@ -59,7 +48,7 @@ internal sealed class ActionsBed : IDisposable
 
     public RecordingOpenUrlPlugin Plugin { get; } = new();
 
-    public string Pictures { get; }
+    public string Pictures => NativeGallery.Root;
 
     public SceneController120 Scene { get; }
 
@@ -117,14 +106,5 @@ internal sealed class ActionsBed : IDisposable
         return ImageCodec.EncodePng(image);
     }
 
-    public void Dispose()
-    {
-        PluginRegistry.Unregister(AndroidVantryBridge.PluginClassName);
-        NativeGallery.ResetRoot();
-        AppDataRoot.Current = _previousDataRoot;
-        LayoutBed.ResetFlags();
-        SceneController120.DicReadyTexture120.Clear();
-        ContentListNativeAd.ClearAllInstances120();
-        Remote.Dispose();
-    }
+    public void Dispose() => Remote.Dispose();
 }

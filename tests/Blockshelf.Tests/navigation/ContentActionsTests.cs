@@ -5,12 +5,10 @@ using Blockshelf.Navigation;
 using Blockshelf.Platform;
 using Blockshelf.Platform.Ads;
 using Blockshelf.Tests.Ads;
-using Blockshelf.Tests.Platform;
 using Contents120;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class ContentActionsTests
 {
     public enum Kind

@@ -6,12 +6,10 @@ using Blockshelf.Engine.Scene;
 using Blockshelf.Navigation;
 using Blockshelf.Scene;
 using Blockshelf.Tests.Catalogue;
-using Blockshelf.Tests.Platform;
 using Contents120;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class DescriptionImageBuilderTests
 {
     [Fact]

@@ -3,11 +3,9 @@ using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Navigation;
 using Blockshelf.Scene;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class FlexibleGridLayoutGroupTests
 {
     [Theory]

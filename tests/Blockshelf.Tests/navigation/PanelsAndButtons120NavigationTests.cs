@@ -4,12 +4,10 @@ using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Navigation;
 using Blockshelf.Scene;
-using Blockshelf.Tests.Platform;
 using Blockshelf.Tests.Scene;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class PanelsAndButtons120NavigationTests : IDisposable
 {
     private readonly LayoutBed _bed = new();

@@ -6,9 +6,9 @@ using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class PanelsAndButtons120Tests : IDisposable
 {
+    private readonly AppTestHost _app = new(name: "install");
     private readonly TempDir _data = new();
     private readonly LogCapture _log = new();
     private readonly RecordingOpenUrlPlugin _plugin = new();
@@ -17,8 +17,8 @@ public sealed class PanelsAndButtons120Tests : IDisposable
 
     public void Dispose()
     {
-        PluginRegistry.Unregister(AndroidVantryBridge.PluginClassName);
         _log.Dispose();
+        _app.Dispose();
         _data.Dispose();
     }
 

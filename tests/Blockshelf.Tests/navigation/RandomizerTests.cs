@@ -1,11 +1,9 @@
 using Blockshelf.ContentServer;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Navigation;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class RandomizerTests
 {
     /// <summary>Picks the given indices in turn, whatever the range.</summary>

@@ -1,11 +1,9 @@
 using Blockshelf.Navigation;
-using Blockshelf.Tests.Platform;
 using Blockshelf.Tests.Scene;
 using Contents120;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class SearchTests : IDisposable
 {
     private readonly LayoutBed _bed = new();

@@ -4,12 +4,10 @@ using Blockshelf.Catalogue;
 using Blockshelf.Engine.Storage;
 using Blockshelf.Navigation;
 using Blockshelf.Platform.Ads;
-using Blockshelf.Tests.Platform;
 using Contents120;
 
 namespace Blockshelf.Tests.Navigation;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class ServersController120Tests
 {
     private static ServersContent120[] Servers(int count) =>

@@ -57,14 +57,14 @@ public sealed class AndroidVantryBridgeTests : IDisposable
     }
 }
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class SharedBridgeTests : IDisposable
 {
+    private readonly AppTestHost _app = new(name: "bridge");
     private readonly RecordingOpenUrlPlugin _plugin = new();
 
     public SharedBridgeTests() => PluginRegistry.Register(AndroidVantryBridge.PluginClassName, _plugin);
 
-    public void Dispose() => PluginRegistry.Unregister(AndroidVantryBridge.PluginClassName);
+    public void Dispose() => _app.Dispose();
 
     [Fact]
     public void The_shared_bridge_is_one_object_that_reaches_the_plugin_registered_now()

@@ -5,7 +5,6 @@ using Blockshelf.Platform;
 
 namespace Blockshelf.Tests.Platform;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class DesktopOpenUrlPluginTests : IDisposable
 {
     // A name a shell would take apart: spaces, a quote, a command substitution and a separator.

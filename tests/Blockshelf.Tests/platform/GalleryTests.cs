@@ -2,16 +2,16 @@ using Blockshelf.Platform;
 
 namespace Blockshelf.Tests.Platform;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class GalleryTests : IDisposable
 {
+    private readonly AppTestHost _app = new(name: "gallery");
     private readonly TempDir _pictures = new();
 
     public GalleryTests() => NativeGallery.Root = _pictures.Path;
 
     public void Dispose()
     {
-        NativeGallery.ResetRoot();
+        _app.Dispose();
         _pictures.Dispose();
     }
 

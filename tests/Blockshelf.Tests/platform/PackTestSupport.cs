@@ -4,13 +4,6 @@ using Blockshelf.Engine.Diagnostics;
 
 namespace Blockshelf.Tests.Platform;
 
-/// <summary>Tests that touch the process-wide data root, plug-in registry or log run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AppGlobalsCollection
-{
-    public const string Name = "App globals";
-}
-
 /// <summary>A fresh directory under the system's temp folder, deleted with everything in it.</summary>
 public sealed class TempDir : IDisposable
 {
@@ -42,14 +35,14 @@ public sealed class TempDir : IDisposable
     }
 }
 
-/// <summary>Adds a capturing sink to the log for the life of a test.</summary>
+/// <summary>Captures the log lines of this test (its flow of work) for its life.</summary>
 public sealed class LogCapture : IDisposable
 {
-    public LogCapture() => Log.AddSink(Sink);
+    public LogCapture() => TestLog.Begin(Sink);
 
     public CapturingLogSink Sink { get; } = new();
 
-    public void Dispose() => Log.RemoveSink(Sink);
+    public void Dispose() => TestLog.End(Sink);
 }
 
 public static partial class Packs

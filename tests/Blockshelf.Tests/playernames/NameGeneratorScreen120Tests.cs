@@ -2,12 +2,10 @@ using System.Numerics;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Ui;
-using Blockshelf.Tests.Platform;
 using NameGenerator120;
 
 namespace Blockshelf.Tests.PlayerNames;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class NameGeneratorScreen120Tests : IDisposable
 {
     // Lengths 2, 3, 4, 5, 5, 16 and 17 in the first language; a second language whose names are all long.
@@ -163,7 +161,6 @@ public sealed class NameGeneratorScreen120Tests : IDisposable
     }
 }
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class NameGeneratorWithoutNamesTests
 {
     [Theory]
@@ -197,7 +194,6 @@ public sealed class NameGeneratorWithoutNamesTests
     }
 }
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class NameRootScreen120Tests
 {
     [Fact]

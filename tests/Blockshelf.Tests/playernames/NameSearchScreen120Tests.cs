@@ -3,7 +3,6 @@ using Blockshelf.Catalogue;
 using Blockshelf.ContentServer;
 using Blockshelf.Engine.ThreeD;
 using Blockshelf.SampleGen;
-using Blockshelf.Tests.Platform;
 using NameGenerator120;
 
 namespace Blockshelf.Tests.PlayerNames;
@@ -37,7 +36,6 @@ public sealed class SamplePlayersService : IAsyncLifetime
     }
 }
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class NameSearchAgainstTheContentServiceTests(SamplePlayersService players) : IClassFixture<SamplePlayersService>, IDisposable
 {
     private readonly PlayerNamesBed _bed = new(services: players.Service.BaseUrl);
@@ -136,7 +134,6 @@ public sealed class NameSearchAgainstTheContentServiceTests(SamplePlayersService
     }
 }
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class NameSearchAgainstAStandInTests : IDisposable
 {
     private const string Id = "0123456789abcdef0123456789abcdef";

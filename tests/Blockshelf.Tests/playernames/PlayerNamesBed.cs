@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using AndroidBridge;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Scene;
-using Blockshelf.Engine.Ui;
 using Blockshelf.Platform;
 using Blockshelf.PlayerNames;
 using Blockshelf.Tests.Scene;
@@ -80,21 +78,9 @@ internal sealed class PlayerNamesBed : IDisposable
 
     public void WaitForSearches()
     {
-        var clock = Stopwatch.StartNew();
-        while (Search.IsSearching120)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the search did not end");
-            Host.RunFrames();
-            Thread.Sleep(1);
-        }
-
+        Assert.True(Layout.App.Pump(() => !Search.IsSearching120), "the search did not end");
         Host.RunFrames(2);
     }
 
-    public void Dispose()
-    {
-        PluginRegistry.Unregister(AndroidVantryBridge.PluginClassName);
-        PlayerServices.Use(null);
-        Layout.Dispose();
-    }
+    public void Dispose() => Layout.Dispose();
 }

@@ -1,13 +1,13 @@
 using Blockshelf.Engine.Storage;
 using Blockshelf.PlayerNames;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.PlayerNames;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class PlayerServicesTests : IDisposable
 {
-    public void Dispose() => PlayerServices.Use(null);
+    private readonly AppTestHost _app = new(name: "players");
+
+    public void Dispose() => _app.Dispose();
 
     [Theory]
     [InlineData(null, null, null, "https://api.mojang.com", "https://sessionserver.mojang.com")]

@@ -1,4 +1,5 @@
-using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Blockshelf.Catalogue;
 using Blockshelf.ContentServer;
@@ -18,45 +19,42 @@ namespace Blockshelf.Tests.Remote;
 /// </summary>
 internal sealed class RemoteTestBed : IDisposable
 {
-    private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
-    private readonly string _temp;
+    private readonly Socket? _refusing;
 
     /// <param name="remoteFolder">A folder to serve in place of a fresh empty one, left as it is.</param>
     public RemoteTestBed(bool startService = true, string? remoteFolder = null)
     {
-        _temp = Directory.CreateTempSubdirectory("blockshelf-remote-").FullName;
-        Remote = remoteFolder ?? Directory.CreateDirectory(Path.Combine(_temp, "remote")).FullName;
-        CacheRoot = Path.Combine(_temp, "data");
-        Log.SetSinks(Captured);
-        Blockshelf.Remote.DownloadRetry120.Clear();
-        SceneController120.Local120.Override(CacheRoot);
-        Directory.CreateDirectory(CacheRoot);
-        Preferences = new PreferenceStore(Path.Combine(CacheRoot, PreferenceStore.DefaultFileName));
-        AppPreferences.Use(Preferences);
+        App = new AppTestHost(name: "remote");
+        Remote = remoteFolder ?? Directory.CreateDirectory(Path.Combine(App.Temp, "remote")).FullName;
+        Controller = new ScreenObject("SceneController");
+        Downloader = Controller.AddComponent<VantryDownloader>();
 
         Credentials = ContentCredentials.CreateRandom();
         if (startService)
         {
-            Service = ContentService.StartAsync(ContentServiceOptions.For(Remote, Credentials)).GetAwaiter().GetResult();
+            // Started off the host's context, which only a frame drains.
+            var options = ContentServiceOptions.For(Remote, Credentials);
+            Service = Task.Run(() => ContentService.StartAsync(options)).GetAwaiter().GetResult();
             Settings = new RemoteSettings(Credentials.AppKey, Credentials.AppSecret, Credentials.RefreshToken, Service.BaseUrl, Service.BaseUrl);
         }
         else
         {
-            // A port nobody listens on: every request is refused.
-            var closed = "http://127.0.0.1:" + ClosedPort();
+            // A port held but never listened on: every request is refused, and no other test's service can take it meanwhile.
+            _refusing = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            _refusing.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            var closed = "http://127.0.0.1:" + ((IPEndPoint)_refusing.LocalEndPoint!).Port;
             Settings = new RemoteSettings(Credentials.AppKey, Credentials.AppSecret, Credentials.RefreshToken, closed, closed);
         }
 
         DropboxHelper.Configure(Settings);
-        Host = new HeadlessHost();
-        Controller = new ScreenObject("SceneController");
-        Downloader = Controller.AddComponent<VantryDownloader>();
     }
+
+    public AppTestHost App { get; }
 
     public string Remote { get; }
 
     /// <summary>The cache root without its trailing "/".</summary>
-    public string CacheRoot { get; }
+    public string CacheRoot => App.DataRoot;
 
     public ContentCredentials Credentials { get; }
 
@@ -64,11 +62,11 @@ internal sealed class RemoteTestBed : IDisposable
 
     public RemoteSettings Settings { get; }
 
-    public PreferenceStore Preferences { get; }
+    public PreferenceStore Preferences => App.Preferences;
 
-    public CapturingLogSink Captured { get; } = new();
+    public CapturingLogSink Captured => App.Captured;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => App.Host;
 
     public ScreenObject Controller { get; }
 
@@ -86,23 +84,8 @@ internal sealed class RemoteTestBed : IDisposable
         return bytes;
     }
 
-    /// <summary>Runs frames (each 1/60 s of frame time) until the condition holds or 20 s of real time pass.</summary>
-    public bool Pump(Func<bool> condition, double realSeconds = 20)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < realSeconds)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Host.RunFrames();
-            Thread.Sleep(1);
-        }
-
-        return condition();
-    }
+    /// <inheritdoc cref="AppTestHost.Pump"/>
+    public bool Pump(Func<bool> condition, double realSeconds = 20) => App.Pump(condition, realSeconds);
 
     /// <summary>Runs <see cref="DropboxHelper.Initialize"/> on the main loop to its end.</summary>
     public Task Initialize()
@@ -116,7 +99,7 @@ internal sealed class RemoteTestBed : IDisposable
     /// <summary>Runs frames for <paramref name="frameSeconds"/> of frame time, e.g. to let failure holds end.</summary>
     public void Settle(double frameSeconds = 1.5) => Host.Advance(frameSeconds);
 
-    public IEnumerable<string> Lines(LogLevel level) => Captured.Entries.Where(e => e.Level == level).Select(e => e.Text);
+    public IEnumerable<string> Lines(LogLevel level) => App.Lines(level);
 
     /// <summary>Fails when any captured line holds a credential or the current access token.</summary>
     public void AssertNoSecretsLogged()
@@ -134,28 +117,11 @@ internal sealed class RemoteTestBed : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        SynchronizationContext.SetSynchronizationContext(_previousContext);
-        Service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        DropboxHelper.Configure(RemoteSettings.None);
-        SceneController120.Local120.Override(null);
-        AppPreferences.Use(null);
-        Log.SetSinks(new ConsoleLogSink());
-        try
+        App.Dispose();
+        _refusing?.Dispose();
+        if (Service is { } service)
         {
-            Directory.Delete(_temp, recursive: true);
+            Task.Run(() => service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static int ClosedPort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }

@@ -3,11 +3,9 @@ using Blockshelf.Catalogue;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Platform;
 using Blockshelf.Scene;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Scene;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class AddonMakerScreenTests : IDisposable
 {
     private readonly LayoutBed _bed = new();

@@ -1,11 +1,8 @@
-using Blockshelf.Ads;
 using Blockshelf.Cards;
 using Blockshelf.Catalogue;
-using Blockshelf.Engine.Scene;
 using Blockshelf.Engine.Storage;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
-using Blockshelf.Platform;
 using Blockshelf.Remote;
 using Blockshelf.Scene;
 using Blockshelf.Tests.Remote;
@@ -21,12 +18,7 @@ internal sealed class AppBed : IDisposable
     public AppBed(bool ads = false)
     {
         Remote = new RemoteTestBed(remoteFolder: LocalContentService.FindSamples());
-        SceneController120.DicReadyTexture120.Clear();
-        LoadTextures120.BrokenTextures.Clear();
         LoadTextures120.Etc2UploadOverride = true;
-        ContentListNativeAd.ClearAllInstances120();
-        LayoutBed.ResetFlags();
-        ShowAdsEveryXActions120.TryShowAdAndResetCounter120();
         var settings = new SettingsFile(Path.Combine(Remote.CacheRoot, "no-settings.json"), name => name switch
         {
             "BLOCKSHELF_ADS_ENABLED" => ads ? "true" : "false",
@@ -63,14 +55,5 @@ internal sealed class AppBed : IDisposable
         Host.RunFrames();
     }
 
-    public void Dispose()
-    {
-        ContentListNativeAd.ClearAllInstances120();
-        PluginRegistry.Unregister(DesktopOpenUrlPlugin.ClassName);
-        Remote.Dispose();
-        SceneController120.DicReadyTexture120.Clear();
-        LoadTextures120.BrokenTextures.Clear();
-        LoadTextures120.Etc2UploadOverride = null;
-        LayoutBed.ResetFlags();
-    }
+    public void Dispose() => Remote.Dispose();
 }

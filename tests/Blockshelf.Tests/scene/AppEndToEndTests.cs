@@ -4,12 +4,10 @@ using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.Navigation;
 using Blockshelf.Tests.Catalogue;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Scene;
 
 /// <summary>Paths through the whole app whose breaking no narrower test would see.</summary>
-[Collection(AppGlobalsCollection.Name)]
 public sealed class AppEndToEndTests
 {
     [Fact]
@@ -85,7 +83,6 @@ public sealed class AppEndToEndTests
 }
 
 /// <summary>The same, on the app's screens without a start-up.</summary>
-[Collection(AppGlobalsCollection.Name)]
 public sealed class NavigationEndToEndTests : IDisposable
 {
     private readonly LayoutBed _bed = new();

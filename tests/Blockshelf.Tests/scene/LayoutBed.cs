@@ -5,7 +5,6 @@ using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Host;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.Scene;
-using Blockshelf.Engine.Storage;
 using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
 using Blockshelf.Platform.Ads;
@@ -20,24 +19,14 @@ namespace Blockshelf.Tests.Scene;
 /// </summary>
 internal sealed class LayoutBed : IDisposable
 {
-    private readonly string _temp = Directory.CreateTempSubdirectory("blockshelf-layout-").FullName;
-
     /// <param name="ads">Builds the ad managers first, as the app does, with ads that load at once.</param>
     public LayoutBed(int width = 540, int height = 960, bool ads = false)
     {
-        Log.SetSinks(Captured);
-        Host = new HeadlessHost(width, height);
+        App = new AppTestHost(width, height, "layout");
         if (ads)
         {
             AdsSetup.Build(new ScreenObject("AdManagers"), AdSettings.Default with { LatencySeconds = 0 }, new Random(7));
         }
-
-        SceneController120.Local120.Override(Path.Combine(_temp, "data"));
-        Directory.CreateDirectory(SceneController120.Local120.Path120);
-        AppPreferences.Use(new PreferenceStore(Path.Combine(_temp, "data", PreferenceStore.DefaultFileName)));
-        SceneController120.DicReadyTexture120.Clear();
-        ContentListNativeAd.ClearAllInstances120();
-        ResetFlags();
 
         var controllerObject = new ScreenObject("SceneController");
         controllerObject.SetActive(false);
@@ -49,9 +38,11 @@ internal sealed class LayoutBed : IDisposable
         Host.RunFrames();
     }
 
-    public HeadlessHost Host { get; }
+    public AppTestHost App { get; }
 
-    public CapturingLogSink Captured { get; } = new();
+    public HeadlessHost Host => App.Host;
+
+    public CapturingLogSink Captured => App.Captured;
 
     public SceneController120 Controller { get; }
 
@@ -62,7 +53,7 @@ internal sealed class LayoutBed : IDisposable
     /// <summary>The names of the items on the cards of the main list, in order.</summary>
     public IEnumerable<string> CardNames => Cards.Select(c => c.ThisModContentData120?.Name120 ?? "");
 
-    public IEnumerable<string> Lines(LogLevel level) => Captured.Entries.Where(e => e.Level == level).Select(e => e.Text);
+    public IEnumerable<string> Lines(LogLevel level) => App.Lines(level);
 
     public static ModContentData120 Mod(string name, string subGroup = "Tools", bool isNew = false, bool favorite = false) => new()
     {
@@ -110,28 +101,5 @@ internal sealed class LayoutBed : IDisposable
         Host.RunFrames(2);
     }
 
-    public static void ResetFlags()
-    {
-        PanelsAndButtons120.IsGroupSkins120 = false;
-        PanelsAndButtons120.IsGroupWallpapers120 = false;
-        PanelsAndButtons120.IsGroupSeeds120 = false;
-    }
-
-    public void Dispose()
-    {
-        ContentListNativeAd.ClearAllInstances120();
-        Host.Dispose();
-        SceneController120.DicReadyTexture120.Clear();
-        ResetFlags();
-        SceneController120.Local120.Override(null);
-        AppPreferences.Use(null);
-        Log.SetSinks(new ConsoleLogSink());
-        try
-        {
-            Directory.Delete(_temp, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => App.Dispose();
 }

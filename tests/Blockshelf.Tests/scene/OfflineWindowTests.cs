@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Blockshelf.Ads;
-using Blockshelf.Cards;
 using Blockshelf.Catalogue;
 using Blockshelf.ContentServer;
 using Blockshelf.Engine.Diagnostics;
@@ -9,18 +7,16 @@ using Blockshelf.Engine.Host.Automation;
 using Blockshelf.Engine.Loop;
 using Blockshelf.Engine.Raylib;
 using Blockshelf.Engine.Storage;
-using Blockshelf.Engine.Ui;
 using Blockshelf.Navigation;
 using Blockshelf.Platform;
 using Blockshelf.Remote;
 using Blockshelf.Scene;
-using Blockshelf.Tests.Platform;
 using Plugins.Scripts.Dropbox;
 
 namespace Blockshelf.Tests.Scene;
 
 /// <summary>The app in a real window starts with its remote folder down, shows the error card, and a tap on "Try again" loads it once it is back.</summary>
-[Collection(AppGlobalsCollection.Name)]
+[Collection(nameof(WindowTests))]
 public sealed class OfflineWindowTests
 {
     [WindowFact]
@@ -29,21 +25,21 @@ public sealed class OfflineWindowTests
         var previousContext = SynchronizationContext.Current;
         var temp = Directory.CreateTempSubdirectory("blockshelf-offline-window-").FullName;
         var captured = new CapturingLogSink();
-        Log.SetSinks(captured);
-        SceneController120.Local120.Override(temp);
-        AppPreferences.Use(new PreferenceStore(Path.Combine(temp, PreferenceStore.DefaultFileName)));
-        SceneController120.DicReadyTexture120.Clear();
-        ContentListNativeAd.ClearAllInstances120();
-        LayoutBed.ResetFlags();
+        TestLog.Begin(captured);
         var credentials = ContentCredentials.CreateRandom();
-        var service = ContentService.StartAsync(ContentServiceOptions.For(LocalContentService.FindSamples()!, credentials)).GetAwaiter().GetResult();
-        DropboxHelper.Configure(new RemoteSettings(credentials.AppKey, credentials.AppSecret, credentials.RefreshToken, service.BaseUrl, service.BaseUrl));
+        var options = ContentServiceOptions.For(LocalContentService.FindSamples()!, credentials);
+        var service = ContentService.StartAsync(options).GetAwaiter().GetResult();
         service.Faults.Refuse();
         AppAssets.RegisterFonts();
         var clock = new ManualClock();
         try
         {
+            // The host first: the cache root, preferences and remote settings set next are its own.
             using var host = new EngineHost(new RaylibWindow(540, 960), clock);
+            SceneController120.Local120.Override(temp);
+            AppPreferences.Use(new PreferenceStore(Path.Combine(temp, PreferenceStore.DefaultFileName)));
+            AppDataRoot.Current = temp;
+            DropboxHelper.Configure(new RemoteSettings(credentials.AppKey, credentials.AppSecret, credentials.RefreshToken, service.BaseUrl, service.BaseUrl));
             var controller = AppScene.BuildScene(new SettingsFile(Path.Combine(temp, "none.json"), name => name == "BLOCKSHELF_ADS_ENABLED" ? "false" : null));
             var card = controller.catalogueErrorCard120!;
 
@@ -75,15 +71,7 @@ public sealed class OfflineWindowTests
             // Back to the test's own context first: the host's ends with it, and the service's stop would wait on it.
             SynchronizationContext.SetSynchronizationContext(previousContext);
             service.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            DropboxHelper.Configure(RemoteSettings.None);
-            PluginRegistry.Unregister(DesktopOpenUrlPlugin.ClassName);
-            ContentListNativeAd.ClearAllInstances120();
-            SceneController120.DicReadyTexture120.Clear();
-            LoadTextures120.BrokenTextures.Clear();
-            SceneController120.Local120.Override(null);
-            AppPreferences.Use(null);
-            LayoutBed.ResetFlags();
-            Log.SetSinks(new ConsoleLogSink());
+            TestLog.End(captured);
             Directory.Delete(temp, recursive: true);
         }
     }

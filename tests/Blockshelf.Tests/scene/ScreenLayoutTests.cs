@@ -1,10 +1,8 @@
 using Blockshelf.Navigation;
 using Blockshelf.Scene;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Scene;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class ScreenLayoutTests : IDisposable
 {
     private readonly LayoutBed _bed = new();

@@ -1,9 +1,7 @@
 using Blockshelf.Scene;
-using Blockshelf.Tests.Platform;
 
 namespace Blockshelf.Tests.Scene;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class SubGroupBarTests : IDisposable
 {
     private readonly LayoutBed _bed = new();

@@ -7,6 +7,7 @@ using Blockshelf.Scene;
 
 namespace Blockshelf.Tests.Scene;
 
+[Collection(nameof(WindowTests))]
 public sealed class WidgetGalleryWindowTests
 {
     [WindowFact]

@@ -3,12 +3,10 @@ using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Input;
 using Blockshelf.Engine.ThreeD;
 using Blockshelf.Navigation;
-using Blockshelf.Tests.Platform;
 using SkinMaker120;
 
 namespace Blockshelf.Tests.SkinMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class EditorTests : IDisposable
 {
     private static readonly Color32 White = Color.White.ToColor32();

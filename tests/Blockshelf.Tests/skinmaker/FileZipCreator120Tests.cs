@@ -4,7 +4,6 @@ using Utility120;
 
 namespace Blockshelf.Tests.SkinMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class FileZipCreator120Tests : IDisposable
 {
     private const string ManifestTemplate =

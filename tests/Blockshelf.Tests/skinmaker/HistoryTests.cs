@@ -1,12 +1,10 @@
 using System.Numerics;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Ui;
-using Blockshelf.Tests.Platform;
 using SkinMaker120;
 
 namespace Blockshelf.Tests.SkinMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class HistoryTests : IDisposable
 {
     private readonly SkinMakerBed _bed = new();

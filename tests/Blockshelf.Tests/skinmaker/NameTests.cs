@@ -1,9 +1,7 @@
-using Blockshelf.Tests.Platform;
 using SkinMaker120;
 
 namespace Blockshelf.Tests.SkinMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class NameTests : IDisposable
 {
     private readonly SkinMakerBed _bed = new();

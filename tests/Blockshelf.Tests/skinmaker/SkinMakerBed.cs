@@ -2,7 +2,6 @@ using System.Numerics;
 using AndroidBridge;
 using Blockshelf.Catalogue;
 using Blockshelf.Engine.Graphics;
-using Blockshelf.Engine.ThreeD;
 using Blockshelf.Platform;
 using Blockshelf.Tests.Scene;
 using SkinMaker120;
@@ -15,12 +14,9 @@ namespace Blockshelf.Tests.SkinMaker;
 /// </summary>
 internal sealed class SkinMakerBed : IDisposable
 {
-    private readonly string _previousRoot = AppDataRoot.Current;
-
     public SkinMakerBed(Action<LayoutBed>? beforeOpening = null)
     {
         Layout = new LayoutBed();
-        AppDataRoot.Current = SceneController120.Local120.Path120;
         PluginRegistry.Register(AndroidVantryBridge.PluginClassName, Plugin);
         beforeOpening?.Invoke(Layout);
         Layout.OpenGroup(3, frames: 2);
@@ -92,10 +88,5 @@ internal sealed class SkinMakerBed : IDisposable
         return image;
     }
 
-    public void Dispose()
-    {
-        PluginRegistry.Unregister(AndroidVantryBridge.PluginClassName);
-        AppDataRoot.Current = _previousRoot;
-        Layout.Dispose();
-    }
+    public void Dispose() => Layout.Dispose();
 }

@@ -6,7 +6,6 @@ using SkinMaker120;
 
 namespace Blockshelf.Tests.SkinMaker;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class StoreTests : IDisposable
 {
     private readonly SkinMakerBed _bed = new();

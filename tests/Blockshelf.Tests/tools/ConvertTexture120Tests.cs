@@ -3,12 +3,10 @@ using Blockshelf.Engine.Diagnostics;
 using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
 using Blockshelf.Tests.Cards;
-using Blockshelf.Tests.Platform;
 using Blockshelf.Tools;
 
 namespace Blockshelf.Tests.Tools;
 
-[Collection(AppGlobalsCollection.Name)]
 public sealed class ConvertTexture120Tests : IDisposable
 {
     private readonly TextureTestBed _bed = new();

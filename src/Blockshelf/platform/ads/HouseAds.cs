@@ -1,4 +1,5 @@
 using Blockshelf.Engine.Diagnostics;
+using Blockshelf.Engine.Host;
 
 namespace Blockshelf.Platform.Ads;
 
@@ -8,19 +9,24 @@ namespace Blockshelf.Platform.Ads;
 /// </summary>
 public static class HouseAds
 {
-    private static HouseAdNetwork? _network;
+    private static readonly HostLocal<HouseAdNetwork?> _network = new();
+    private static readonly HostLocal<Action<string>?> _openRequested = new();
 
     /// <summary>The network in use; one with the default settings until <see cref="Use"/> sets another.</summary>
-    public static HouseAdNetwork Network => _network ??= new HouseAdNetwork(AdSettings.Default, new Random());
+    public static HouseAdNetwork Network => _network.Value ??= new HouseAdNetwork(AdSettings.Default, new Random());
 
     /// <summary>
     /// Raised on the main thread with the advertised screen's name (a <see cref="HouseCreative"/>
     /// screen constant) when the user taps a banner, a registered native icon or a call to action.
     /// </summary>
-    public static event Action<string>? OpenRequested;
+    public static event Action<string>? OpenRequested
+    {
+        add => _openRequested.Value += value;
+        remove => _openRequested.Value -= value;
+    }
 
     /// <summary>Makes <paramref name="network"/> the one that later ad objects load from.</summary>
-    public static void Use(HouseAdNetwork network) => _network = network;
+    public static void Use(HouseAdNetwork network) => _network.Value = network;
 
     /// <summary>Initialises the network; the callback runs on the main thread, later.</summary>
     public static void Initialize(Action? onInitialized = null) => Network.Initialize(onInitialized);
@@ -28,7 +34,7 @@ public static class HouseAds
     /// <summary>Asks whoever listens to open an advertised screen; logged either way.</summary>
     public static void RequestOpen(string screen)
     {
-        var handlers = OpenRequested;
+        var handlers = _openRequested.Value;
         if (handlers is null)
         {
             Log.Info($"House ad tapped: {screen} (nothing opens it yet)");
