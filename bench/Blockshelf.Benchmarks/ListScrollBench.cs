@@ -18,8 +18,10 @@ namespace Blockshelf.Benchmarks;
 /// <summary>
 /// A generated catalogue of mods opened in the window's list and scrolled to its end at a steady
 /// speed: frame time (whole frame, and the engine's share without the GPU draw) and, at a quarter
-/// of the way and at the end, how many cards and icon textures are alive. Needs a display
-/// (run under xvfb-run). Usage: <c>list [items]</c>.
+/// of the way and at the end, how many cards and icon textures are alive. By default a list of
+/// 1,000 and one of 10,000 in the same run, with the ratio of their engine medians (a frame should
+/// cost what is on screen, not what the list holds). Needs a display (run under xvfb-run).
+/// Usage: <c>list [items...]</c>.
 /// </summary>
 public static class ListScrollBench
 {
@@ -34,10 +36,52 @@ public static class ListScrollBench
 
     public static void Run(string[] args)
     {
-        var items = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10_000;
+        var sizes = args.Select(a => int.TryParse(a, out var n) ? n : 0).Where(n => n > 0).ToArray();
+        if (sizes.Length == 0)
+        {
+            sizes = [1_000, 10_000];
+        }
 
         // First, while the process is fresh: its peak memory is the sample lists' alone.
         SampleListsMemory.Run();
+        var medians = new List<(int Items, double Engine)>();
+        foreach (var items in sizes)
+        {
+            medians.Add((items, RunOne(items)));
+        }
+
+        EmptyFrames();
+        if (medians.Count > 1)
+        {
+            var (smallItems, small) = medians.MinBy(m => m.Items);
+            var (largeItems, large) = medians.MaxBy(m => m.Items);
+            Console.WriteLine($"list: engine median at {largeItems} items is {large / small:F2}x the one at {smallItems} (target: at most 1.5x)");
+        }
+    }
+
+    /// <summary>
+    /// What the window costs with nothing to draw (clearing, resolving and presenting the frame),
+    /// under the same load: the floor below the whole-frame figures.
+    /// </summary>
+    private static void EmptyFrames()
+    {
+        using var window = new TimedWindow(new RaylibWindow(540, 960));
+        var empty = new DrawList();
+        var ms = new List<double>();
+        for (var i = 0; i < 2000; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            window.Render(empty, Color.Black);
+            ms.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
+        }
+
+        Console.WriteLine("list: the window alone, 2000 empty frames");
+        Report("empty frame", ms);
+    }
+
+    /// <summary>One list scrolled to its end; returns the engine's median frame in milliseconds.</summary>
+    private static double RunOne(int items)
+    {
         var samples = LocalContentService.FindSamples() ?? throw new InvalidOperationException("samples/remote not found");
         var data = Directory.CreateTempSubdirectory("blockshelf-bench-");
         CopyDirectory(Path.Combine(samples, "mods"), Path.Combine(data.FullName, "mods"));
@@ -106,11 +150,22 @@ public static class ListScrollBench
 
         Console.WriteLine($"list: {items} mods in a 540 x 960 window, scrolled at {ScrollSpeed} units/s, {frames} frames");
         Report("whole frame", total);
-        Report("engine (no GPU draw)", engine);
+        var engineMedian = Report("engine (no GPU draw)", engine);
         Console.WriteLine(quarter);
         Console.WriteLine(Census("at the end", navigation, items));
+
+        // The next list starts from an empty texture cache, as a fresh app would.
+        controllerObject.Destroy();
+        host.RunFrame();
+        foreach (var texture in SceneController120.DicReadyTexture120.Values)
+        {
+            texture.Destroy();
+        }
+
+        SceneController120.DicReadyTexture120.Clear();
         SceneController120.Local120.Override(null);
         data.Delete(recursive: true);
+        return engineMedian;
     }
 
     private static string Census(string when, Navigation.PanelsAndButtons120 navigation, int items)
@@ -120,11 +175,13 @@ public static class ListScrollBench
         return $"{when,-22} cards made {cards.Count,6} of {items}, on screen {shown,3}, icon textures alive {SceneController120.DicReadyTexture120.Count,4}";
     }
 
-    private static void Report(string name, List<double> ms)
+    private static double Report(string name, List<double> ms)
     {
+        const double budget = 1000.0 / 60;
         var sorted = ms.Order().ToArray();
         double At(double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
-        Console.WriteLine($"{name,-22} median {At(0.5),7:F2} ms   p99 {At(0.99),7:F2} ms");
+        Console.WriteLine($"{name,-22} median {At(0.5),7:F2} ms   p99 {At(0.99),7:F2} ms ({At(0.99) / budget:P0} of the 16.7 ms budget)");
+        return At(0.5);
     }
 
     private static IEnumerable<ModContentData120> Generate(int count, string[] icons)
@@ -155,8 +212,18 @@ public static class ListScrollBench
     }
 
     /// <summary>The window, with the time spent drawing each frame on the GPU side counted apart.</summary>
-    private sealed class TimedWindow(RaylibWindow inner) : IWindowBackend
+    private sealed class TimedWindow : IWindowBackend
     {
+        private readonly RaylibWindow inner;
+
+        public TimedWindow(RaylibWindow inner)
+        {
+            this.inner = inner;
+
+            // raylib keeps the frame-rate cap across windows; an earlier host in this process set one.
+            inner.SetTargetFrameRate(0);
+        }
+
         public long RenderTicks { get; set; }
 
         public int ScreenWidth => inner.ScreenWidth;

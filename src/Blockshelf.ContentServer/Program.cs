@@ -78,7 +78,9 @@ async Task<int> Serve(ParseResult parsed, CancellationToken cancel)
     }
 
     // Ctrl+C and SIGTERM end the wait below, so the credentials file goes before the process does.
-    using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+    // Not disposed: one signal runs every handler registered for it, and when the command line's own
+    // handler ends the wait first, ours can still run after this method has returned.
+    var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
     void Stop(PosixSignalContext context)
     {
         context.Cancel = true;

@@ -35,6 +35,7 @@ public sealed class Texture
     internal static int SizeVersion => Volatile.Read(ref _sizeVersion);
 
     private byte[] _data;
+    private int _shownBy;
 
     private Texture(int width, int height, TextureFormat format, byte[] data, FilterMode filter)
     {
@@ -57,6 +58,9 @@ public sealed class Texture
     public int Version { get; private set; }
 
     public bool IsDestroyed { get; private set; }
+
+    /// <summary>How many live images show this texture: a shared one may be destroyed once none does.</summary>
+    public int ShownBy => Volatile.Read(ref _shownBy);
 
     /// <summary>The raw data in <see cref="Format"/>.</summary>
     public ReadOnlySpan<byte> Data => _data;
@@ -132,6 +136,8 @@ public sealed class Texture
 
         return Etc2Codec.Decode(Format, _data, Width, Height);
     }
+
+    internal void NoteShown(int change) => Interlocked.Add(ref _shownBy, change);
 
     /// <summary>Frees the texture; the backend drops its GPU copy at its next frame. Safe to call twice.</summary>
     public void Destroy()

@@ -61,17 +61,34 @@ internal static class DrawPass
             }
         }
 
-        // A long column under a mask: only the rows that reach into the mask are visited.
+        // A long column under a mask: only the rows that reach into the mask are visited, and the
+        // children it leaves out, in their places in the drawing order.
         var children = o.ChildList;
         var (from, to) = (0, children.Count);
-        if (context.Clip is { } clip && children.Count > LongColumn && o.GetComponent<VerticalLayoutGroup>() is { } column)
+        IReadOnlyList<int> left = [];
+        if (context.Clip is { } clip && children.Count > LongColumn && o.GetComponent<LayoutGroup>() is { } column &&
+            column.TryChildrenIn(clip, out from, out to))
         {
-            column.TryChildrenIn(clip, out from, out to);
+            left = column.PassedOver;
+        }
+
+        var next = 0;
+        for (; next < left.Count && left[next] < from; next++)
+        {
+            Draw(children[left[next]], context);
         }
 
         for (var i = from; i < to; i++)
         {
             Draw(children[i], context);
+        }
+
+        for (; next < left.Count; next++)
+        {
+            if (left[next] >= to)
+            {
+                Draw(children[left[next]], context);
+            }
         }
 
         if (scopes == 0)

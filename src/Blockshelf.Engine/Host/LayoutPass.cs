@@ -70,12 +70,23 @@ internal static class LayoutPass
 
     private static void Collect(ScreenObject o, List<ILayoutController> into)
     {
+        var own = 0;
         foreach (var c in o.Components)
         {
-            if (c is ILayoutController lc && c.IsActiveAndEnabled)
+            if (c is ILayoutController lc)
             {
-                into.Add(lc);
+                own++;
+                if (c.IsActiveAndEnabled)
+                {
+                    into.Add(lc);
+                }
             }
+        }
+
+        // A long list of rows with no controllers of their own is not looked through row by row.
+        if (o.SubtreeControllers == own)
+        {
+            return;
         }
 
         foreach (var child in o.ChildList)

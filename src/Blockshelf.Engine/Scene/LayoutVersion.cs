@@ -21,8 +21,8 @@ internal static class LayoutVersion
     /// <summary>
     /// Counts a change to an object's children or activity when a layout controller on it arranges
     /// them. A child just made at the end (<paramref name="appended"/>), or one of those switched on
-    /// or off before it was laid out (<paramref name="activated"/>), leaves the groups' earlier work
-    /// standing; anything else makes them start over.
+    /// or off or destroyed before it was laid out (<paramref name="activated"/>), leaves the groups'
+    /// earlier work standing; anything else makes them start over.
     /// </summary>
     public static void BumpIfArranged(ScreenObject? parent, ScreenObject? appended = null, ScreenObject? activated = null)
     {

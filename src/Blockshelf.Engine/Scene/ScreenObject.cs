@@ -250,10 +250,17 @@ public sealed partial class ScreenObject
 
         IsDestroyed = true;
         _activeInHierarchy = false;
-        LayoutVersion.BumpIfArranged(Parent);
+        // A child made since the last layout and gone before the next one changes nothing laid out.
+        LayoutVersion.BumpIfArranged(Parent, activated: this);
         if (Parent is not null)
         {
-            Parent._children.Remove(this);
+            // Searched from the end: the child dropped at once is usually the one just made.
+            var siblings = Parent._children;
+            var at = siblings.LastIndexOf(this);
+            if (at >= 0)
+            {
+                siblings.RemoveAt(at);
+            }
         }
         else
         {

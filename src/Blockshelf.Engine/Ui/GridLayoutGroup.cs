@@ -83,6 +83,9 @@ public class GridLayoutGroup : LayoutGroup
     {
     }
 
+    // Rows filled one after another from the top: each cell starts no higher than the one before.
+    protected override bool RowsRunDown => StartAxis == Axis.Horizontal && StartCorner is Corner.UpperLeft or Corner.UpperRight;
+
     protected override void CalculateSizes()
     {
         BeforeLayout();

@@ -146,60 +146,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         _placedBy = factors;
     }
 
-    /// <summary>
-    /// The children (indices among the object's children) that can reach into <paramref name="clip"/>
-    /// (pixels), found by halving instead of looking at each: only while this column lays out every
-    /// child of its object, top to bottom and unturned, as placed by its last layout. False (and
-    /// every child) otherwise.
-    /// </summary>
-    internal bool TryChildrenIn(RectF clip, out int from, out int to)
-    {
-        var children = Owner.ChildList;
-        from = 0;
-        to = children.Count;
-        var m = Rect.LocalToWorld;
-        if (!SupportsAppending || !IsActiveAndEnabled || !OnlyAppended || _placed != children.Count ||
-            LayoutChildren.Count != children.Count || m.M12 != 0 || m.M21 != 0 || m.M22 <= 0)
-        {
-            return false;
-        }
-
-        // Rows run down the screen as the index grows: the first row not wholly above the clip...
-        var lo = 0;
-        var hi = children.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) / 2;
-            if (DrawContext.BoundsOf(children[mid].Rect).Y > clip.YMax)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        from = lo;
-
-        // ...and the first after it wholly below.
-        hi = children.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) / 2;
-            if (DrawContext.BoundsOf(children[mid].Rect).YMax >= clip.Y)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        to = lo;
-        return true;
-    }
+    protected override bool RowsRunDown => SupportsAppending && _placed == LayoutChildren.Count;
 
     /// <summary>Measures one child along an axis into the kept sizes, keeping the sums in step.</summary>
     private void Measure(int index, int axis)

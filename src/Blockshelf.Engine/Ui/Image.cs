@@ -29,7 +29,22 @@ public sealed class Image : Component, IDrawable, ILayoutElement
     public Texture? Texture
     {
         get => _texture;
-        set => SetLayoutValue(ref _texture, value);
+        set
+        {
+            if (ReferenceEquals(_texture, value))
+            {
+                return;
+            }
+
+            // Only an image that lives counts, so destroying it (never created, never counted) balances.
+            if (WasCreated && !IsDestroyed)
+            {
+                _texture?.NoteShown(-1);
+                value?.NoteShown(1);
+            }
+
+            SetLayoutValue(ref _texture, value);
+        }
     }
 
     /// <summary>
@@ -80,6 +95,10 @@ public sealed class Image : Component, IDrawable, ILayoutElement
     public float FlexibleHeight => -1;
 
     public int LayoutPriority => 0;
+
+    protected internal override void OnCreated() => _texture?.NoteShown(1);
+
+    protected internal override void OnDestroyed() => _texture?.NoteShown(-1);
 
     /// <summary>Shows a whole texture; shorthand for setting <see cref="Texture"/> and clearing the region.</summary>
     public void SetTexture(Texture? texture)

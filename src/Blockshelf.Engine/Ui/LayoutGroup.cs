@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockshelf.Engine.Graphics;
 using Blockshelf.Engine.Scene;
 
 namespace Blockshelf.Engine.Ui;
@@ -39,6 +40,8 @@ public readonly record struct LayoutPadding(float Left, float Right, float Top, 
 public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
 {
     private readonly List<RectTransform> _children = [];
+    private readonly List<int> _rowAt = [];
+    private readonly List<int> _passedOver = [];
     private LayoutPadding _padding;
     private ChildAlignment _childAlignment = ChildAlignment.UpperLeft;
     private Vector2 _totalMin;
@@ -91,6 +94,15 @@ public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
     /// ones it laid out; <see cref="CollectChildren"/> then adds only those.
     /// </summary>
     protected bool OnlyAppended => !_changed && _globalSeen == GlobalLayoutCount && Owner.ChildList.Count >= _objectsSeen;
+
+    /// <summary>Where the children the last layout looked at and left out (inactive, or ignoring layout) are among the object's, in order.</summary>
+    internal IReadOnlyList<int> PassedOver => _passedOver;
+
+    /// <summary>Where each of <see cref="LayoutChildren"/> is among the object's children.</summary>
+    internal IReadOnlyList<int> RowAt => _rowAt;
+
+    /// <summary>How many of the object's children the last layout looked at; any after them are new.</summary>
+    protected int ChildrenSeen => _objectsSeen;
 
     /// <summary>The laid-out children that <see cref="CollectChildren"/> found past the ones known before; 0 after a fresh collection.</summary>
     protected int FirstNewChild { get; private set; }
@@ -250,6 +262,95 @@ public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
     }
 
     /// <summary>
+    /// True while the children as last placed run down the screen in their order: no child starts
+    /// above the one before it. Rows in view can then be found by halving.
+    /// </summary>
+    protected virtual bool RowsRunDown => false;
+
+    /// <summary>
+    /// The children (indices among the object's children) that can reach into <paramref name="clip"/>
+    /// (pixels), found by halving instead of looking at each: [<paramref name="from"/>,
+    /// <paramref name="to"/>), and outside it the children the group leaves out
+    /// (<see cref="PassedOver"/>, which may be anywhere). Only while this group's rows run down
+    /// the screen (<see cref="RowsRunDown"/>), unturned, as placed by its last layout, with no
+    /// children added since; false (and every child) otherwise.
+    /// </summary>
+    internal bool TryChildrenIn(RectF clip, out int from, out int to)
+    {
+        var count = Owner.ChildList.Count;
+        if (TryRowsIn(clip, out var first, out var end, out var firstNew) && firstNew == count)
+        {
+            var at = RowAt;
+            from = first < at.Count ? at[first] : count;
+            to = end > first ? at[end - 1] + 1 : from;
+            return true;
+        }
+
+        from = 0;
+        to = count;
+        return false;
+    }
+
+    /// <summary>
+    /// As <see cref="TryChildrenIn"/>, for a group that may have gained children at its end since
+    /// its last layout or left some out: the rows placed then that can reach into
+    /// <paramref name="clip"/> are [<paramref name="from"/>, <paramref name="to"/>) of
+    /// <see cref="Rows"/>; the object's children from <paramref name="firstNew"/> on are not placed
+    /// yet, so they may be anywhere, and neither may <see cref="PassedOver"/>.
+    /// </summary>
+    internal bool TryRowsIn(RectF clip, out int from, out int to, out int firstNew)
+    {
+        var rows = LayoutChildren;
+        from = to = firstNew = 0;
+        var m = Rect.LocalToWorld;
+        if (!RowsRunDown || !IsActiveAndEnabled || !OnlyAppended || m.M12 != 0 || m.M21 != 0 || m.M22 <= 0)
+        {
+            return false;
+        }
+
+        firstNew = ChildrenSeen;
+
+        // Rows run down the screen as the index grows: the first row not wholly above the clip...
+        var lo = 0;
+        var hi = rows.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (DrawContext.BoundsOf(rows[mid]).Y > clip.YMax)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        from = lo;
+
+        // ...and the first after it wholly below.
+        hi = rows.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (DrawContext.BoundsOf(rows[mid]).YMax >= clip.Y)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        to = lo;
+        return true;
+    }
+
+    /// <summary>The rows as the last layout placed them, top to bottom.</summary>
+    internal IReadOnlyList<RectTransform> Rows => LayoutChildren;
+
+    /// <summary>
     /// The children to lay out, in order. Where <see cref="SupportsAppending"/> and only children
     /// were added since the last layout, the known ones are kept and only the new ones looked at.
     /// </summary>
@@ -265,6 +366,8 @@ public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
         else
         {
             _children.Clear();
+            _rowAt.Clear();
+            _passedOver.Clear();
             FirstNewChild = 0;
             _changed = false;
             _globalSeen = GlobalLayoutCount;
@@ -278,6 +381,11 @@ public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
             if (child.ActiveSelf && !child.IsDestroyed && !LayoutUtility.IsIgnored(child))
             {
                 _children.Add(child.Rect);
+                _rowAt.Add(i);
+            }
+            else
+            {
+                _passedOver.Add(i);
             }
         }
     }

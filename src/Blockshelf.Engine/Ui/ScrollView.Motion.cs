@@ -52,6 +52,7 @@ public sealed partial class ScrollView
             _prevViewBounds = _viewBounds;
             _prevContentBounds = _contentBounds;
             _prevPosition = Content.AnchoredPosition;
+            AskWatchers();
             PositionChanged?.Invoke(NormalizedPosition);
         }
     }

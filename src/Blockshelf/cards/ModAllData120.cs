@@ -18,7 +18,7 @@ namespace Blockshelf.Cards;
 /// leave any of the parts out; the steps that use a missing part are skipped. The card's first
 /// child holds its visible content and is hidden while the card is out of view.
 /// </summary>
-public sealed class ModAllData120 : Component
+public sealed class ModAllData120 : Component, IViewWatcher
 {
     /// <summary>How long after creation the card first looks whether it is on screen.</summary>
     public const float StartDelaySeconds = 0.1f;
@@ -62,6 +62,7 @@ public sealed class ModAllData120 : Component
         if (result != IsShowedOnScreen120)
         {
             IsShowedOnScreen120 = result;
+            parentScroll120?.NoteInView(this, result);
             OnScreenStateChanged120?.Invoke(result);
         }
 
@@ -304,7 +305,6 @@ public sealed class ModAllData120 : Component
 
     protected override void OnCreated()
     {
-        SceneController120.TexturePictures120.Add(this);
         if (Owner.ChildCount > 0)
         {
             Owner.GetChild(0).SetActive(false);
@@ -314,7 +314,7 @@ public sealed class ModAllData120 : Component
         rectTransform120 = Rect;
         if (parentScroll120 is not null)
         {
-            parentScroll120.PositionChanged += OnScrollMoved;
+            parentScroll120.Watch(this);
         }
     }
 
@@ -322,10 +322,9 @@ public sealed class ModAllData120 : Component
 
     protected override void OnDestroyed()
     {
-        SceneController120.TexturePictures120.Remove(this);
         if (parentScroll120 is not null)
         {
-            parentScroll120.PositionChanged -= OnScrollMoved;
+            parentScroll120.Unwatch(this);
         }
 
         OnScreenStateChanged120 -= OnOnScreenStateChanged120;
@@ -358,7 +357,10 @@ public sealed class ModAllData120 : Component
         }
     }
 
-    private void OnScrollMoved(System.Numerics.Vector2 _) => IsRectOnScreen120();
+    RectTransform IViewWatcher.WatchedRect => Rect;
+
+    /// <summary>The view asks on a movement only cards that are in view or reach into it: the others stay off screen.</summary>
+    bool IViewWatcher.OnViewMoved() => IsRectOnScreen120();
 
     /// <summary>Inclusive tests of either vertical edge; a card taller than the view that covers it counts as off screen.</summary>
     private bool ComputeOnScreen120()
@@ -375,8 +377,7 @@ public sealed class ModAllData120 : Component
     }
 
     /// <summary>
-    /// The heights of the bottom-left and top-left world corners. Every card runs this on every
-    /// scroll movement, so it transforms just the two corners it reads.
+    /// The heights of the bottom-left and top-left world corners; it transforms just the two corners it reads.
     /// </summary>
     private static (float Bottom, float Top) LeftEdgeHeights(RectTransform rect)
     {

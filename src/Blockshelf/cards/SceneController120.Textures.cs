@@ -20,37 +20,10 @@ public partial class SceneController120
     /// </summary>
     public static Dictionary<string, Texture> DicReadyTexture120 => _dicReadyTexture120.Value;
 
-    /// <summary>Everything that puts cached textures on a picture: cards, carousel cells, the detail screens.</summary>
-    internal static HashSet<Component> TexturePictures120 => _texturePictures120.Value;
-
     private static readonly HostLocal<Dictionary<string, Texture>> _dicReadyTexture120 = new(static () => new(StringComparer.Ordinal));
-    private static readonly HostLocal<HashSet<Component>> _texturePictures120 = new(static () => []);
 
     /// <summary>Whether some live picture still shows <paramref name="texture"/>: a cached texture is destroyed only when none does.</summary>
-    internal static bool IsTextureShown120(Texture texture)
-    {
-        foreach (var user in TexturePictures120)
-        {
-            if (user.Owner.IsDestroyed)
-            {
-                continue;
-            }
-
-            var picture = user switch
-            {
-                ModAllData120 card => card.iconRawMod120,
-                Navigation.DetailedImage120 cell => cell.Picture120(),
-                Image image => image,
-                _ => null,
-            };
-            if (ReferenceEquals(picture?.Texture, texture))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    internal static bool IsTextureShown120(Texture texture) => texture.ShownBy > 0;
 
     /// <summary>
     /// Loads a wallpaper picture (PNG or JPEG) at <c>Local120.Path120</c> + <paramref name="path"/>:

@@ -392,7 +392,6 @@ public partial class SceneController120
     private void ShowSkinPicture120(Image picture, Engine.Graphics.Texture skin)
     {
         var rect = picture.Rect;
-        TexturePictures120.Add(picture);
         picture.SetTexture(skin);
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f);
         rect.AnchoredPosition = Vector2.Zero;

@@ -64,15 +64,10 @@ public sealed class DetailedImage120 : Component
     protected override void OnCreated()
     {
         rawImage120 ??= imageObject120?.GetComponent<Image>();
-        SceneController120.TexturePictures120.Add(this);
     }
 
     // A load for a cell of an earlier build has nowhere to go; polling for its file would never end.
-    protected override void OnDestroyed()
-    {
-        SceneController120.TexturePictures120.Remove(this);
-        Host.Scheduler.StopAll(this);
-    }
+    protected override void OnDestroyed() => Host.Scheduler.StopAll(this);
 
     /// <summary>The picture component, looked up again when it was not found at creation.</summary>
     internal Image? Picture120() => rawImage120 ??= imageObject120?.GetComponent<Image>();

@@ -353,8 +353,6 @@ public sealed partial class ServersController120 : Component, IServersScreen120,
 
         if (SceneController120.DicReadyTexture120.TryGetValue(server.UrlPathIcon120, out var icon) && icon.Width > 0 && icon.Height > 0)
         {
-            // A card's release must not destroy the icon this picture still shows.
-            SceneController120.TexturePictures120.Add(picture);
             picture.SetTexture(icon);
             picture.Color = Engine.Graphics.Color.White;
             var area = picture.Rect.Size;

@@ -79,19 +79,44 @@ public class DrawContextTests : IDisposable
         Assert.Equal(below.DisabledColor, below.Owner.GetComponent<Image>()!.Color);
     }
 
-    [Fact]
-    public void ALongColumnDrawsExactlyTheRowsThatReachIntoItsMask()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)] // a grid filling rows from the top
+    public void ALongColumnDrawsExactlyTheRowsThatReachIntoItsMask(int columns)
     {
         var scroll = ScrollView.Create(_ui.Canvas, "List");
         scroll.Rect.Stretch();
         var content = scroll.Content!.Owner;
-        content.AddComponent<VerticalLayoutGroup>().Spacing = 10;
+        if (columns == 1)
+        {
+            content.AddComponent<VerticalLayoutGroup>().Spacing = 10;
+        }
+        else
+        {
+            var grid = content.AddComponent<GridLayoutGroup>();
+            grid.CellSize = new Vector2(200, 150);
+            grid.Spacing = new Vector2(10, 10);
+            grid.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+            grid.ConstraintCount = columns;
+        }
+
         var counters = new List<DrawCounter>();
-        for (var i = 0; i < 100; i++)
+        var drawn = new List<DrawCounter>();
+        for (var i = 0; i < 100 * columns; i++)
         {
             var row = new ScreenObject($"Row {i}", content);
             row.AddComponent<LayoutElement>().MinHeight = 150;
             counters.Add(row.AddComponent<DrawCounter>());
+            counters[^1].Drawn = drawn;
+
+            // Now and then a child the column leaves out, where it sits in its own right: half way down.
+            if (i % 10 == 3)
+            {
+                var gap = new ScreenObject($"Gap {i}", content);
+                gap.AddComponent<LayoutElement>().IgnoreLayout = true;
+                counters.Add(gap.AddComponent<DrawCounter>());
+                counters[^1].Drawn = drawn;
+            }
         }
 
         foreach (var position in new[] { 1f, 0.5f, 0.37f, 0f })
@@ -99,7 +124,9 @@ public class DrawContextTests : IDisposable
             scroll.VerticalNormalizedPosition = position;
             _ui.Host.RunFrames(2);
             counters.ForEach(c => c.Reset());
+            drawn.Clear();
             _ui.Host.RunFrames();
+            Assert.Equal(drawn.OrderBy(c => c.Owner.SiblingIndex), drawn);
 
             var viewport = scroll.Rect.WorldBounds;
             for (var i = 0; i < counters.Count; i++)
@@ -115,7 +142,13 @@ public class DrawContextTests : IDisposable
     {
         public int Draws { get; private set; }
 
-        public void Draw(DrawContext context) => Draws++;
+        public List<DrawCounter>? Drawn { get; set; }
+
+        public void Draw(DrawContext context)
+        {
+            Draws++;
+            Drawn?.Add(this);
+        }
 
         public void Reset() => Draws = 0;
     }

@@ -64,4 +64,39 @@ public class ImageTests : IDisposable
         Assert.Equal(0, _ui.Host.Engine.DrawList.Count);
         Assert.Equal(_image.Owner, _ui.Host.Engine.Pointer.Raycast(new Vector2(540, 960))?.Target);
     }
+
+    [Fact]
+    public void ATextureCountsTheLiveImagesThatShowIt()
+    {
+        var (a, b) = (Texture.Solid(new Color32(1, 2, 3)), Texture.Solid(new Color32(4, 5, 6)));
+        var other = _ui.Box("Other", new Vector2(100, 100), new Vector2(50, 50)).GetComponent<Image>()!;
+        _image.SetTexture(a);
+        other.SetTexture(a);
+        other.SetTexture(a);
+        Assert.Equal(2, a.ShownBy);
+
+        other.SetTexture(b);
+        Assert.Equal((1, 1), (a.ShownBy, b.ShownBy));
+
+        // An image under an object that was never active counts from when it first is.
+        var hidden = new ScreenObject("Hidden", _ui.Canvas);
+        hidden.SetActive(false);
+        var late = hidden.AddComponent<Image>();
+        late.SetTexture(b);
+        Assert.Equal(1, b.ShownBy);
+        hidden.SetActive(true);
+        Assert.Equal(2, b.ShownBy);
+
+        other.Owner.DestroyImmediate();
+        late.Owner.DestroyImmediate();
+        _image.SetTexture(null);
+        Assert.Equal((0, 0), (a.ShownBy, b.ShownBy));
+
+        // Never counted, so never taken off.
+        var never = new ScreenObject("Never", _ui.Canvas);
+        never.SetActive(false);
+        never.AddComponent<Image>().SetTexture(a);
+        never.DestroyImmediate();
+        Assert.Equal(0, a.ShownBy);
+    }
 }

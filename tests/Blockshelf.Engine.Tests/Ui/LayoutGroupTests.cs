@@ -217,7 +217,8 @@ public class LayoutGroupTests
             }
         }
 
-        // Rows arrive one a frame, as a list fills in, some of them switched off and on before they are laid out.
+        // Rows arrive one a frame, as a list fills in, some of them switched off and on before they
+        // are laid out, and now and then one made and dropped at once (an ad cell with no ad).
         for (var i = 0; i < 12; i++)
         {
             heights.Add(40 + (i * 7 % 30));
@@ -226,6 +227,11 @@ public class LayoutGroupTests
             {
                 row.SetActive(false);
                 row.SetActive(true);
+            }
+
+            if (i % 4 == 3)
+            {
+                Element("Dropped", grown, preferredHeight: 500).DestroyImmediate();
             }
 
             scene.Frames();

@@ -189,6 +189,79 @@ public class ScrollViewTests
         Assert.Equal(400f / 700f, seen[1].Y, 4);
     }
 
+    [Theory]
+    [InlineData(0f, 1)] // row 4's top touches the view's bottom edge
+    [InlineData(50f, 1)]
+    [InlineData(100f, 1)] // rows 0 and 5 touch the view's edges
+    [InlineData(12345.5f, 1)] // a jump far down: the rows that were in view must hear they left
+    [InlineData(19600f, 1)] // the end
+    [InlineData(100f, 4)] // the same in a grid of four columns
+    [InlineData(12345.5f, 4)]
+    public void WatchersHearAboutTheViewOnlyWhenTheyAreOrWereInIt(float position, int columns)
+    {
+        var (scene, scroll) = List(rows: columns == 1 ? 200 : 0);
+        using var _ = scene;
+        if (columns > 1)
+        {
+            var content = scroll.Content!.Owner;
+            content.DestroyComponent(content.GetComponent<VerticalLayoutGroup>()!);
+            var grid = content.AddComponent<GridLayoutGroup>();
+            grid.CellSize = new Vector2(100, 100);
+            grid.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+            grid.ConstraintCount = columns;
+            for (var i = 0; i < 200 * columns; i++)
+            {
+                new ScreenObject($"Cell{i}", content);
+            }
+
+            scene.Frames(3);
+        }
+
+        var rows = scroll.Content!.Owner.Children.Select(r => r.AddComponent<Sentinel>()).ToList();
+        var nested = new ScreenObject("Nested", rows[150].Owner).AddComponent<Sentinel>();
+        nested.Owner.Rect.Stretch();
+        foreach (var watcher in rows.Append(nested))
+        {
+            scroll.Watch(watcher);
+        }
+
+        // Rows the column leaves out: empty ones ignoring layout between the others, and one switched off.
+        for (var i = 0; i < rows.Count; i += 5)
+        {
+            var gap = new ScreenObject("Gap", scroll.Content.Owner);
+            gap.AddComponent<LayoutElement>().IgnoreLayout = true;
+            gap.SetSiblingIndex(rows[i].Owner.SiblingIndex);
+        }
+
+        rows[123].Owner.SetActive(false);
+        scene.Frames(2);
+
+        // A first movement asks the rows in view; a row away from it is never asked.
+        scroll.Content.AnchoredPosition = new Vector2(0, 1);
+        scene.Frames();
+        foreach (var watcher in rows.Append(nested))
+        {
+            watcher.Asked = 0;
+        }
+
+        scroll.Content.AnchoredPosition = new Vector2(0, position);
+        scene.Frames();
+
+        var view = scroll.Rect.WorldBounds;
+        var expected = rows.Append(nested).Select(w => w.Rect.WorldBounds is var b && b.Y <= view.YMax && b.YMax >= view.Y).ToList();
+        Assert.Equal(expected, rows.Append(nested).Select(w => w.InView));
+        Assert.InRange(rows.Sum(w => w.Asked), 4 * columns, 15 * columns);
+        Assert.Equal(1, nested.Asked);
+
+        // A dropped watcher is not asked again, though it is in view.
+        var dropped = rows.First(w => w.InView);
+        var asked = dropped.Asked;
+        scroll.Unwatch(dropped);
+        scroll.Content.AnchoredPosition = new Vector2(0, position + 10);
+        scene.Frames();
+        Assert.Equal(asked, dropped.Asked);
+    }
+
     [Fact]
     public void ContentOutsideTheViewportIsClippedFromDrawingAndPointing()
     {
@@ -230,5 +303,24 @@ public class ScrollViewTests
         scene.Frames(5);
         Assert.Equal(-1000f, scroll.Content.AnchoredPosition.X);
         Assert.Equal(0.5f, scroll.HorizontalNormalizedPosition, 4);
+    }
+}
+
+/// <summary>A row that says it is in the view while its rectangle touches the view's, counting the times it is asked.</summary>
+internal sealed class Sentinel : Component, IViewWatcher
+{
+    public int Asked { get; set; }
+
+    public bool InView { get; private set; }
+
+    public RectTransform WatchedRect => Rect;
+
+    public bool OnViewMoved()
+    {
+        Asked++;
+        var scroll = Owner.GetComponentInParent<ScrollView>()!;
+        var (view, own) = (scroll.Rect.WorldBounds, Rect.WorldBounds);
+        InView = own.Y <= view.YMax && own.YMax >= view.Y;
+        return InView;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockshelf.Cards;
 using Blockshelf.Catalogue;
+using Blockshelf.Scene;
 using Blockshelf.Tests.Catalogue;
 
 namespace Blockshelf.Tests.Cards;
@@ -157,5 +158,67 @@ public sealed class ModAllData120Tests
 
         Assert.False(card.IsRectOnScreen120());
         Assert.Equal([false], states);
+    }
+
+    [Fact]
+    public void After_each_scroll_every_card_of_a_long_list_is_on_screen_as_its_own_check_says_and_each_change_is_told_once()
+    {
+        using var bed = new ListBed();
+        var cards = Enumerable.Range(0, 60).Select(i =>
+        {
+            var card = CardTemplates.ModsMaps.Instantiate<ModAllData120>(bed.ModsContent);
+            card.ThisModContentData120 = ListBed.Mod($"Mod {i}");
+            card.InitMod120(false);
+            return card;
+        }).ToList();
+        bed.Host.Advance(0.5);
+        var told = cards.Select(_ => new List<bool>()).ToList();
+        for (var i = 0; i < cards.Count; i++)
+        {
+            cards[i].OnScreenStateChanged120 += told[i].Add;
+        }
+
+        var content = bed.ModsScroll.Content!;
+        var view = bed.ModsScroll.Rect;
+        var scale = content.LocalToWorld.M22;
+
+        // Where the content goes so that one of card 20's edges meets one of the view's, plus a step.
+        float Meet(bool cardTop, bool viewTop, float past)
+        {
+            var (c, v) = (cards[20].Rect.WorldBounds, view.WorldBounds);
+            var gap = (viewTop ? v.YMax : v.Y) - (cardTop ? c.YMax : c.Y);
+            return content.AnchoredPosition.Y + (gap / scale) + past;
+        }
+
+        // Moving the content up (a larger position) moves the cards up.
+        var steps = new List<(Func<float> Position, bool Card20)>
+        {
+            (() => Meet(cardTop: false, viewTop: true, 0), true), // its bottom on the view's top edge
+            (() => Meet(cardTop: false, viewTop: true, 0.5f), false), // just above the view
+            (() => Meet(cardTop: true, viewTop: false, 0), true), // its top on the view's bottom edge
+            (() => Meet(cardTop: true, viewTop: false, -0.5f), false), // just below
+            (() => Meet(cardTop: true, viewTop: true, -3), true), // well inside
+            (() => content.AnchoredPosition.Y + 40000, false), // far past the end: every card leaves
+            (() => 0, false), // back at the start
+        };
+        foreach (var (step, card20) in steps)
+        {
+            var before = cards.Select(c => c.IsShowedOnScreen120).ToList();
+            told.ForEach(t => t.Clear());
+            content.AnchoredPosition = new Vector2(0, step());
+            bed.Host.RunFrames();
+
+            var seen = cards.Select(c => c.IsShowedOnScreen120).ToList();
+            Assert.Equal(cards.Select(c => c.IsRectOnScreen120()), seen);
+            for (var i = 0; i < cards.Count; i++)
+            {
+                Assert.Equal(seen[i] != before[i] ? [seen[i]] : [], told[i]);
+                Assert.Equal(seen[i], cards[i].Owner.GetChild(0).ActiveSelf);
+            }
+
+            Assert.Equal(card20, seen[20]);
+        }
+
+        Assert.Contains(true, cards.Select(c => c.IsShowedOnScreen120));
     }
 }
