@@ -51,9 +51,17 @@ internal sealed partial class Etc2BlockEncoder
                 continue;
             }
 
-            // The second colour must lie within -4..+3 of the first: hold one and refit the other near it.
-            Offer(a, FitSubblock(second, 5, CodeBox.Around(a, -4, 3)), flip, differential: true);
-            Offer(FitSubblock(first, 5, CodeBox.Around(b, -3, 4)), b, flip, differential: true);
+            // The second colour must lie within -4..+3 of the first: hold one and refit the other
+            // near it, unless the one held already costs as much as the best.
+            if (a.Error < _bestError)
+            {
+                Offer(a, FitSubblock(second, 5, CodeBox.Around(a, -4, 3)), flip, differential: true);
+            }
+
+            if (b.Error < _bestError)
+            {
+                Offer(FitSubblock(first, 5, CodeBox.Around(b, -3, 4)), b, flip, differential: true);
+            }
         }
     }
 
