@@ -13,8 +13,8 @@ namespace Blockshelf.Engine.Graphics;
 /// </summary>
 internal sealed partial class Etc2BlockEncoder
 {
-    /// <summary>How many ranked group candidates Fast and Normal fit at most.</summary>
-    private const int FastCandidates = 3;
+    /// <summary>How many ranked group candidates Fast and Normal fit at most; a third costs Fast more than it wins.</summary>
+    private const int FastCandidates = 2;
     private const int NormalCandidates = 8;
 
     /// <summary>Past this many times the block's best error, the best-ranked fit says T and H are out of reach.</summary>
@@ -559,9 +559,11 @@ internal sealed partial class Etc2BlockEncoder
 
         float mr = sr / 16f, mg = sg / 16f, mb = sb / 16f;
 
-        // Power iteration from the luminance direction, which is the usual main axis.
+        // Power iteration from the luminance direction, which is the usual main axis. Fast only
+        // parts the pixels at the centre, which a rougher axis rarely moves.
         float ar = 1, ag = 1, ab = 1;
-        for (var step = 0; step < 6; step++)
+        var steps = _quality == Etc2Quality.Fast ? 4 : 6;
+        for (var step = 0; step < steps; step++)
         {
             var nr = (crr * ar) + (crg * ag) + (crb * ab);
             var ng = (crg * ar) + (cgg * ag) + (cgb * ab);

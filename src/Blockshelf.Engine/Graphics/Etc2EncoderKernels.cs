@@ -159,7 +159,9 @@ internal sealed partial class Etc2BlockEncoder
             // In single precision: every product and sum here is an integer below 2²⁴, so exact in
             // any order, and float lanes multiply faster than integer ones. The lifts go through
             // memory, as a broadcast from memory is one instruction and from a lane several; two
-            // running totals halve the chain of dependent additions.
+            // running totals halve the chain of dependent additions. Integers carry no NaN or −0,
+            // so the processor's own min and truncation answer as the portable ones, without the
+            // fix-ups those add for such values.
             Unsafe.SkipInit(out Eight<float> liftBuffer);
             Span<float> lifts = liftBuffer;
             Vector256.ConvertToSingle(Vector256.Abs(Vector256.LoadUnsafe(ref pixelSum) - Vector256.Create(sum))).CopyTo(lifts);
@@ -167,11 +169,11 @@ internal sealed partial class Etc2BlockEncoder
             for (var k = 0; k < 8; k += 2)
             {
                 Vector256<float> first = Vector256.Create(lifts[k]), second = Vector256.Create(lifts[k + 1]);
-                even += Vector256.Min(SmallCostF - (SmallTwiceF * first), LargeCostF - (LargeTwiceF * first));
-                odd += Vector256.Min(SmallCostF - (SmallTwiceF * second), LargeCostF - (LargeTwiceF * second));
+                even += Vector256.MinNative(SmallCostF - (SmallTwiceF * first), LargeCostF - (LargeTwiceF * first));
+                odd += Vector256.MinNative(SmallCostF - (SmallTwiceF * second), LargeCostF - (LargeTwiceF * second));
             }
 
-            (Vector256.ConvertToInt32(even + odd) + Vector256.Create(constant)).CopyTo(errors);
+            (Vector256.ConvertToInt32Native(even + odd) + Vector256.Create(constant)).CopyTo(errors);
         }
         else
         {
@@ -326,11 +328,11 @@ internal sealed partial class Etc2BlockEncoder
         {
             var first = Vector256.Abs(Vector256.Create(pixelSums[k]) - codeSums);
             var second = Vector256.Abs(Vector256.Create(pixelSums[k + 1]) - codeSums);
-            even += Vector256.Min(smallCost - (smallTwice * first), largeCost - (largeTwice * first));
-            odd += Vector256.Min(smallCost - (smallTwice * second), largeCost - (largeTwice * second));
+            even += Vector256.MinNative(smallCost - (smallTwice * first), largeCost - (largeTwice * first));
+            odd += Vector256.MinNative(smallCost - (smallTwice * second), largeCost - (largeTwice * second));
         }
 
-        total += Vector256.ConvertToInt32(even + odd);
+        total += Vector256.ConvertToInt32Native(even + odd);
 
         Vector256.ConditionalSelect(inBox, total, Vector256.Create(int.MaxValue)).CopyTo(errors);
         for (var clamped = (inBox & ~modelled).ExtractMostSignificantBits(); clamped != 0; clamped &= clamped - 1)

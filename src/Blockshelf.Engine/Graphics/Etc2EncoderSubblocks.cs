@@ -51,9 +51,17 @@ internal sealed partial class Etc2BlockEncoder
                 continue;
             }
 
-            // The second colour must lie within -4..+3 of the first: hold one and refit the other near it.
-            Offer(a, FitSubblock(second, 5, CodeBox.Around(a, -4, 3)), flip, differential: true);
-            Offer(FitSubblock(first, 5, CodeBox.Around(b, -3, 4)), b, flip, differential: true);
+            // The second colour must lie within -4..+3 of the first: hold one and refit the other
+            // near it, unless the one held already costs as much as the best.
+            if (a.Error < _bestError)
+            {
+                Offer(a, FitSubblock(second, 5, CodeBox.Around(a, -4, 3)), flip, differential: true);
+            }
+
+            if (b.Error < _bestError)
+            {
+                Offer(FitSubblock(first, 5, CodeBox.Around(b, -3, 4)), b, flip, differential: true);
+            }
         }
     }
 
@@ -93,14 +101,14 @@ internal sealed partial class Etc2BlockEncoder
         for (var k = 0; k < 8; k++)
         {
             Vector256<float> liftA = Vector256.Create(lifts[k]), liftB = Vector256.Create(lifts[8 + k]);
-            totalA += Vector256.Min(SmallCostF - (SmallTwiceF * liftA), LargeCostF - (LargeTwiceF * liftA));
-            totalB += Vector256.Min(SmallCostF - (SmallTwiceF * liftB), LargeCostF - (LargeTwiceF * liftB));
+            totalA += Vector256.MinNative(SmallCostF - (SmallTwiceF * liftA), LargeCostF - (LargeTwiceF * liftA));
+            totalB += Vector256.MinNative(SmallCostF - (SmallTwiceF * liftB), LargeCostF - (LargeTwiceF * liftB));
         }
 
         Unsafe.SkipInit(out Sixteen<int> errorBuffer);
         Span<int> errors = errorBuffer;
-        (Vector256.ConvertToInt32(totalA) + Vector256.Create(BaseError(first, acr, acg, acb))).CopyTo(errors);
-        (Vector256.ConvertToInt32(totalB) + Vector256.Create(BaseError(second, bcr, bcg, bcb))).CopyTo(errors[8..]);
+        (Vector256.ConvertToInt32Native(totalA) + Vector256.Create(BaseError(first, acr, acg, acb))).CopyTo(errors);
+        (Vector256.ConvertToInt32Native(totalB) + Vector256.Create(BaseError(second, bcr, bcg, bcb))).CopyTo(errors[8..]);
         var full = CodeBox.Full(bits);
         return (
             FitFromTables(first, bits, full, (ar, ag, ab), errors[..8], Clamping(acr, acg, acb)),
