@@ -195,7 +195,6 @@ public sealed class EngineHost : ISceneHost, IInputHost, ITweenHost, IDisposable
 
         Scene.IsClosed = true;
 
-
         if (Tweener.Main == Tweener)
         {
             Tweener.Main = _previousTweener;

@@ -40,6 +40,7 @@ public readonly record struct LayoutPadding(float Left, float Right, float Top, 
 public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
 {
     private readonly List<RectTransform> _children = [];
+    // Where each of LayoutChildren is among the object's children.
     private readonly List<int> _rowAt = [];
     private readonly List<int> _passedOver = [];
     private LayoutPadding _padding;
@@ -97,9 +98,6 @@ public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
 
     /// <summary>Where the children the last layout looked at and left out (inactive, or ignoring layout) are among the object's, in order.</summary>
     internal IReadOnlyList<int> PassedOver => _passedOver;
-
-    /// <summary>Where each of <see cref="LayoutChildren"/> is among the object's children.</summary>
-    internal IReadOnlyList<int> RowAt => _rowAt;
 
     /// <summary>How many of the object's children the last layout looked at; any after them are new.</summary>
     protected int ChildrenSeen => _objectsSeen;
@@ -280,7 +278,7 @@ public abstract class LayoutGroup : Component, IChildLayout, ILayoutElement
         var count = Owner.ChildList.Count;
         if (TryRowsIn(clip, out var first, out var end, out var firstNew) && firstNew == count)
         {
-            var at = RowAt;
+            var at = _rowAt;
             from = first < at.Count ? at[first] : count;
             to = end > first ? at[end - 1] + 1 : from;
             return true;

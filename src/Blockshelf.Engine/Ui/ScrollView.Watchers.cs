@@ -106,12 +106,12 @@ public sealed partial class ScrollView
         }
 
         _toAsk.Clear();
-        _toAsk.AddRange(_watchersInView);
         var content = Content?.Owner;
         var view = DrawContext.BoundsOf(Rect);
         var band = new RectF(view.X - WatchMargin, view.Y - WatchMargin, view.Width + (2 * WatchMargin), view.Height + (2 * WatchMargin));
         if (content?.GetComponent<LayoutGroup>() is { } column && column.TryRowsIn(band, out var from, out var to, out var firstNew))
         {
+            _toAsk.AddRange(_watchersInView);
             var rows = column.Rows;
             for (var i = from; i < to; i++)
             {
@@ -141,7 +141,6 @@ public sealed partial class ScrollView
         }
         else
         {
-            _toAsk.Clear();
             foreach (var entry in _watchOrder)
             {
                 if (!entry.Dropped)
